@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace JalanCerita.Platform.Rendering;
+
+/// <summary>
+/// Everything the engine needs from the machine: a surface to draw the 720x1280 design area on,
+/// input, a clock and texture/font resources. Two implementations exist: a real window and a
+/// headless one with a virtual clock. The engine picks one at run time and never asks which.
+/// All coordinates handed to and from a backend are design units (0..DesignWidth, 0..DesignHeight,
+/// y down); the backend maps them to the window (letterboxing) itself.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>True for the backend without a window.</summary>
+    bool IsHeadless { get; }
+
+    /// <summary>Opens the surface. Throws <see cref="BackendUnavailableException"/> with a clear
+    /// message when it cannot (for example: no display).</summary>
+    void Open(BackendOptions options);
+
+    /// <summary>The player asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Window size in pixels (for the headless backend, the design size).</summary>
+    (int Width, int Height) WindowSize { get; }
+
+    /// <summary>The design-area rectangle inside the window, in window pixels (the letterbox).</summary>
+    RectF Viewport { get; }
+
+    /// <summary>Seconds since the backend opened: the wall clock for a window, a virtual clock headless.</summary>
+    double Clock { get; }
+
+    /// <summary>Seconds the last frame took (headless: the fixed virtual frame length).</summary>
+    float FrameSeconds { get; }
+
+    /// <summary>Polls input and starts a frame. Input read afterwards belongs to this frame.</summary>
+    void BeginFrame(Color clear);
+
+    /// <summary>Finishes drawing and presents the frame (headless: advances the virtual clock).</summary>
+    void EndFrame();
+
+    /// <summary>Input polled by the last <see cref="BeginFrame"/>, in design units.</summary>
+    InputSnapshot Input { get; }
+
+    TextureHandle CreateTexture(Image image);
+    void DestroyTexture(TextureHandle texture);
+
+    /// <summary>Loads a TTF font for the given pixel size and code points (CPU-side in both backends).</summary>
+    FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints);
+
+    /// <summary>Width and height of a single line of text at a size.</summary>
+    Vector2 MeasureText(FontHandle font, string text, float size);
+
+    void DrawTexture(TextureHandle texture, RectF source, RectF dest, Color tint, float rotationDegrees = 0f);
+    void DrawRect(RectF rect, Color color, float cornerRadius = 0f);
+    void DrawRectOutline(RectF rect, Color color, float thickness, float cornerRadius = 0f);
+    void DrawText(FontHandle font, string text, Vector2 position, float size, Color color);
+
+    /// <summary>Clips later drawing to a rectangle until <see cref="PopClip"/>.</summary>
+    void PushClip(RectF rect);
+    void PopClip();
+
+    /// <summary>The last presented design area as an RGBA image, or null when the backend cannot
+    /// capture (headless without a CPU renderer).</summary>
+    Image? CaptureDesignArea();
+}
+
+/// <summary>Settings for opening a backend.</summary>
+public sealed record BackendOptions(
+    string Title,
+    int WindowWidth = 450,
+    int WindowHeight = 800,
+    int DesignWidth = 720,
+    int DesignHeight = 1280,
+    string? FontPath = null,
+    int TargetFps = 60);
+
+/// <summary>The surface cannot be opened on this machine; the message says why and what to do.</summary>
+public sealed class BackendUnavailableException(string message) : Exception(message);
