@@ -1,0 +1,126 @@
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+
+namespace JalanCerita.Platform.Assets;
+
+/// <summary>A content file that is not there (or not readable); the message names the path.</summary>
+public sealed class AssetNotFoundException(string message) : Exception(message);
+
+/// <summary>
+/// Loads content files by path relative to the content folder: pictures (cached, shared), all
+/// pictures of a folder in file-name order, and text files. Paths never leave the content folder.
+/// </summary>
+public sealed class AssetStore
+{
+    private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
+    private readonly Func<byte[], string, Image> _decode;
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, ISharedAsset>> _loaders = [];
+
+    public AssetStore(string root, Func<byte[], string, Image> decodeImage)
+    {
+        Root = Path.GetFullPath(root);
+        _decode = decodeImage;
+    }
+
+    public string Root { get; }
+
+    /// <summary>The full path of a content-relative path; throws if it would leave the content folder.</summary>
+    public string FullPath(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative))
+        {
+            throw new AssetNotFoundException($"'{relative}' is not a content-relative path");
+        }
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new AssetNotFoundException($"'{relative}' points outside the content folder");
+        }
+        return full;
+    }
+
+    public bool Exists(string relative)
+    {
+        try
+        {
+            var full = FullPath(relative);
+            return File.Exists(full) || Directory.Exists(full);
+        }
+        catch (AssetNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A picture; a path without an extension finds the .png (or .jpg) of that name.</summary>
+    public Sprite LoadSprite(string relative)
+    {
+        var key = relative.Replace('\\', '/');
+        if (_sprites.TryGetValue(key, out var s))
+        {
+            return s;
+        }
+        var full = FullPath(key);
+        if (!File.Exists(full))
+        {
+            var withExt = PictureExtensions.Select(e => full + e).FirstOrDefault(File.Exists);
+            full = withExt ?? throw new AssetNotFoundException($"No picture '{relative}' in {Root}");
+        }
+        var sprite = new Sprite(key, _decode(File.ReadAllBytes(full), key));
+        _sprites[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Every picture directly inside a folder, in ordinal file-name order (so numbered
+    /// choices keep their meaning). A missing folder gives an empty list.</summary>
+    public IReadOnlyList<Sprite> LoadSprites(string folder)
+    {
+        var full = FullPath(folder);
+        if (!Directory.Exists(full))
+        {
+            return [];
+        }
+        return Directory.GetFiles(full)
+            .Where(f => PictureExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
+            .Select(Path.GetFileName)
+            .Order(StringComparer.Ordinal)
+            .Select(n => LoadSprite(folder.TrimEnd('/') + "/" + n))
+            .ToList();
+    }
+
+    /// <summary>A text file; a path without an extension finds the .txt or .yaml of that name.</summary>
+    public TextAsset LoadText(string relative)
+    {
+        var full = FullPath(relative);
+        if (!File.Exists(full))
+        {
+            full = new[] { ".txt", ".yaml", ".md" }.Select(e => full + e).FirstOrDefault(File.Exists)
+                ?? throw new AssetNotFoundException($"No text '{relative}' in {Root}");
+        }
+        return new TextAsset(relative, File.ReadAllText(full));
+    }
+
+    /// <summary>Teaches the store to load another kind of shared asset from a path (sounds).</summary>
+    public void RegisterLoader<T>(Func<string, T> load) where T : ISharedAsset => _loaders[typeof(T)] = p => load(p);
+
+    /// <summary>Loads an asset of a type by path: sprites, texts, or a registered kind.</summary>
+    public ISharedAsset Load(Type type, string relative)
+    {
+        if (type == typeof(Sprite))
+        {
+            return LoadSprite(relative);
+        }
+        if (type == typeof(TextAsset))
+        {
+            return LoadText(relative);
+        }
+        if (_loaders.TryGetValue(type, out var load))
+        {
+            return load(relative);
+        }
+        throw new AssetNotFoundException($"No loader for assets of type {type.Name} ('{relative}')");
+    }
+
+    public bool CanLoad(Type type) => type == typeof(Sprite) || type == typeof(TextAsset) || _loaders.ContainsKey(type);
+}

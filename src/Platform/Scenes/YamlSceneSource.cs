@@ -1,0 +1,817 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using JalanCerita.Platform.Assets;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+using JalanCerita.Platform.UI;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace JalanCerita.Platform.Scenes;
+
+/// <summary>
+/// Scenes and templates from YAML files: <c>scenes/NAME.yaml</c>, <c>templates/NAME.yaml</c> and
+/// the build order in <c>scenes/build.yaml</c>, all under the content folder. The format is
+/// described in content/README.md. Every problem of a file is collected and reported together,
+/// each with its file and line.
+/// </summary>
+public sealed class YamlSceneSource : ISceneSource
+{
+    private readonly string _root;
+    private readonly ComponentTypes _types;
+    private readonly AssetStore _assets;
+    private readonly Dictionary<string, YamlMappingNode> _parsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<(World, string), GameObject> _templates = [];
+    private readonly List<string> _buildList;
+
+    public YamlSceneSource(string contentRoot, ComponentTypes types, AssetStore assets)
+    {
+        _root = Path.GetFullPath(contentRoot);
+        _types = types;
+        _assets = assets;
+        _buildList = ReadBuildList();
+    }
+
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    public string ScenePath(string name) => Path.Combine(_root, "scenes", name + ".yaml");
+    public string TemplatePath(string name) => Path.Combine(_root, "templates", name + ".yaml");
+
+    private List<string> ReadBuildList()
+    {
+        var file = Path.Combine(_root, "scenes", "build.yaml");
+        if (!File.Exists(file))
+        {
+            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 0, "the build list is missing")]);
+        }
+        var doc = Parse(file);
+        var errors = new List<SceneDataError>();
+        var list = new List<string>();
+        if (doc.Children.TryGetValue(new YamlScalarNode("scenes"), out var node) && node is YamlSequenceNode seq)
+        {
+            foreach (var item in seq)
+            {
+                if (item is YamlScalarNode s && !string.IsNullOrWhiteSpace(s.Value))
+                {
+                    if (list.Contains(s.Value))
+                    {
+                        errors.Add(new SceneDataError(Rel(file), Line(item), $"scene '{s.Value}' is listed twice"));
+                    }
+                    list.Add(s.Value);
+                }
+                else
+                {
+                    errors.Add(new SceneDataError(Rel(file), Line(item), "expected a scene name"));
+                }
+            }
+        }
+        else
+        {
+            errors.Add(new SceneDataError(Rel(file), Line(doc), "expected 'scenes:' with a list of scene names"));
+        }
+        if (errors.Count > 0)
+        {
+            throw new SceneDataException(Rel(file), errors);
+        }
+        return list;
+    }
+
+    public IReadOnlyList<GameObject> BuildScene(string name, World world)
+    {
+        var file = ScenePath(name);
+        if (!File.Exists(file))
+        {
+            throw new SceneNotFoundException($"Scene '{name}' is in the build list but {Rel(file)} does not exist");
+        }
+        var ctx = new BuildContext(this, world, Rel(file), templateRoot: null);
+        var doc = CachedParse(file);
+        var roots = new List<GameObject>();
+        if (!doc.Children.TryGetValue(new YamlScalarNode("objects"), out var objs) || objs is not YamlSequenceNode seq)
+        {
+            ctx.Error(doc, "expected 'objects:' with a list of objects");
+        }
+        else
+        {
+            foreach (var n in seq)
+            {
+                var o = ctx.BuildObject(n, null);
+                if (o != null)
+                {
+                    roots.Add(o);
+                }
+            }
+        }
+        ctx.SceneRoots = roots;
+        ctx.ResolveAll();
+        ctx.ThrowIfErrors();
+        return roots;
+    }
+
+    public GameObject GetTemplate(string name, World world)
+    {
+        if (_templates.TryGetValue((world, name), out var t))
+        {
+            return t;
+        }
+        var file = TemplatePath(name);
+        if (!File.Exists(file))
+        {
+            throw new SceneNotFoundException($"No template '{name}' ({Rel(file)} does not exist)");
+        }
+        var ctx = new BuildContext(this, world, Rel(file), templateRoot: null);
+        var root = ctx.BuildObject(CachedParse(file), null);
+        if (root == null)
+        {
+            ctx.ThrowIfErrors();
+            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 1, "the template has no object")]);
+        }
+        root.IsTemplate = true;
+        ctx.TemplateRoot = root;
+        ctx.ResolveAll();
+        ctx.ThrowIfErrors();
+        _templates[(world, name)] = root;
+        return root;
+    }
+
+    /// <summary>Builds every scene and template once to find problems (the content check).</summary>
+    public IReadOnlyList<SceneDataError> CheckAll(World world)
+    {
+        var errors = new List<SceneDataError>();
+        foreach (var name in _buildList)
+        {
+            try
+            {
+                foreach (var r in BuildScene(name, world))
+                {
+                    r.Detach();
+                }
+            }
+            catch (SceneDataException ex)
+            {
+                errors.AddRange(ex.Errors);
+            }
+            catch (SceneNotFoundException ex)
+            {
+                errors.Add(new SceneDataError(Rel(ScenePath(name)), 0, ex.Message));
+            }
+        }
+        return errors;
+    }
+
+    private YamlMappingNode CachedParse(string file)
+    {
+        if (!_parsed.TryGetValue(file, out var doc))
+        {
+            doc = Parse(file);
+            _parsed[file] = doc;
+        }
+        return doc;
+    }
+
+    private YamlMappingNode Parse(string file)
+    {
+        var stream = new YamlStream();
+        try
+        {
+            using var reader = new StreamReader(file);
+            stream.Load(reader);
+        }
+        catch (YamlException ex)
+        {
+            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
+        }
+        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
+        {
+            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 1, "expected a mapping at the top of the file")]);
+        }
+        return map;
+    }
+
+    private string Rel(string full) => Path.GetRelativePath(_root, full).Replace('\\', '/');
+
+    internal static int Line(YamlNode n) => (int)n.Start.Line;
+
+    /// <summary>State of one file's build: the objects made so far and the references to resolve once all exist.</summary>
+    private sealed class BuildContext(YamlSceneSource source, World world, string file, GameObject? templateRoot)
+    {
+        private readonly List<SceneDataError> _errors = [];
+        private readonly List<Action> _resolvers = [];
+
+        public GameObject? TemplateRoot { get; set; } = templateRoot;
+        public List<GameObject> SceneRoots { get; set; } = [];
+
+        public void Error(YamlNode node, string message) => _errors.Add(new SceneDataError(file, Line(node), message));
+
+        public void ThrowIfErrors()
+        {
+            if (_errors.Count > 0)
+            {
+                throw new SceneDataException(file, _errors);
+            }
+        }
+
+        public void ResolveAll()
+        {
+            foreach (var r in _resolvers)
+            {
+                r();
+            }
+        }
+
+        public GameObject? BuildObject(YamlNode node, GameObject? parent)
+        {
+            if (node is not YamlMappingNode map)
+            {
+                Error(node, "expected an object (a mapping with 'name:')");
+                return null;
+            }
+            var keys = map.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value).ToHashSet();
+            GameObject? obj;
+            if (Scalar(map, "template") is { } templateName)
+            {
+                GameObject template;
+                try
+                {
+                    template = source.GetTemplate(templateName, world);
+                }
+                catch (Exception ex) when (ex is SceneNotFoundException or SceneDataException)
+                {
+                    Error(map, $"template '{templateName}' cannot be used: {ex.Message}");
+                    return null;
+                }
+                obj = TemplateCopier.Copy(template, world);
+                if (Scalar(map, "name") is { } rename)
+                {
+                    obj.Name = rename;
+                }
+                foreach (var k in keys.Except(["template", "name", "active", "rect", "position", "scale", "rotation", "tag"]))
+                {
+                    Error(map, $"a template copy takes only name, tag, active, rect, position, scale, rotation; not '{k}'");
+                }
+            }
+            else
+            {
+                var name = Scalar(map, "name");
+                if (name == null)
+                {
+                    Error(map, "object without 'name:'");
+                    name = "(unnamed)";
+                }
+                obj = new GameObject(name, world, attach: false);
+                foreach (var k in keys.Except(["name", "tag", "active", "rect", "position", "scale", "rotation", "components", "children"]))
+                {
+                    Error(map, $"object '{name}' has an unknown entry '{k}' (expected name, tag, active, rect, position, scale, rotation, components, children)");
+                }
+            }
+            if (Scalar(map, "tag") is { } tag)
+            {
+                obj.Tag = tag;
+            }
+            if (Node(map, "active") is { } active)
+            {
+                if (ConvertScalar(active, typeof(bool)) is bool b)
+                {
+                    obj.SetActiveRaw(b);
+                }
+            }
+            if (Node(map, "rect") is { } rect)
+            {
+                ApplyRect(obj, rect);
+            }
+            ApplyPlacement(obj, map);
+            parent?.AttachChildRaw(obj);
+
+            if (Node(map, "components") is { } comps)
+            {
+                if (comps is YamlSequenceNode cs)
+                {
+                    foreach (var c in cs)
+                    {
+                        BuildComponent(obj, c);
+                    }
+                }
+                else
+                {
+                    Error(comps, "expected a list of components");
+                }
+            }
+            if (Node(map, "children") is { } kids)
+            {
+                if (kids is YamlSequenceNode ks)
+                {
+                    foreach (var k in ks)
+                    {
+                        BuildObject(k, obj);
+                    }
+                }
+                else
+                {
+                    Error(kids, "expected a list of child objects");
+                }
+            }
+            return obj;
+        }
+
+        private void ApplyPlacement(GameObject obj, YamlMappingNode map)
+        {
+            var t = obj.Transform;
+            if (Node(map, "position") is { } p && ConvertNode(p, typeof(Vector3)) is Vector3 v)
+            {
+                t.LocalPosition = v;
+            }
+            if (Node(map, "scale") is { } s)
+            {
+                if (s is YamlScalarNode && ConvertScalar(s, typeof(float)) is float f)
+                {
+                    t.LocalScale = new Vector3(f, f, 1);
+                }
+                else if (ConvertNode(s, typeof(Vector3)) is Vector3 sv)
+                {
+                    t.LocalScale = s is YamlSequenceNode { Children.Count: 2 } ? sv with { Z = 1 } : sv;
+                }
+            }
+            if (Node(map, "rotation") is { } r && ConvertScalar(r, typeof(float)) is float deg)
+            {
+                t.LocalRotation = deg;
+            }
+        }
+
+        private static readonly Dictionary<string, (Vector2 Min, Vector2 Max)> AnchorPresets = new(StringComparer.OrdinalIgnoreCase)
+        {
+            ["center"] = (new(0.5f, 0.5f), new(0.5f, 0.5f)),
+            ["top"] = (new(0.5f, 0f), new(0.5f, 0f)),
+            ["bottom"] = (new(0.5f, 1f), new(0.5f, 1f)),
+            ["left"] = (new(0f, 0.5f), new(0f, 0.5f)),
+            ["right"] = (new(1f, 0.5f), new(1f, 0.5f)),
+            ["topLeft"] = (new(0f, 0f), new(0f, 0f)),
+            ["topRight"] = (new(1f, 0f), new(1f, 0f)),
+            ["bottomLeft"] = (new(0f, 1f), new(0f, 1f)),
+            ["bottomRight"] = (new(1f, 1f), new(1f, 1f)),
+            ["fill"] = (new(0f, 0f), new(1f, 1f)),
+            ["topStretch"] = (new(0f, 0f), new(1f, 0f)),
+            ["bottomStretch"] = (new(0f, 1f), new(1f, 1f)),
+            ["middleStretch"] = (new(0f, 0.5f), new(1f, 0.5f)),
+            ["leftStretch"] = (new(0f, 0f), new(0f, 1f)),
+            ["rightStretch"] = (new(1f, 0f), new(1f, 1f)),
+        };
+
+        private void ApplyRect(GameObject obj, YamlNode node)
+        {
+            var rt = obj.Transform as RectTransform ?? new RectTransform();
+            if (obj.Transform is not RectTransform)
+            {
+                rt.LocalScale = obj.Transform.LocalScale;
+                obj.SetTransform(rt);
+            }
+            if (node is YamlScalarNode preset)
+            {
+                if (AnchorPresets.TryGetValue(preset.Value ?? "", out var a))
+                {
+                    rt.AnchorMin = a.Min;
+                    rt.AnchorMax = a.Max;
+                    if (a.Min != a.Max)
+                    {
+                        rt.SizeDelta = Vector2.Zero;
+                    }
+                }
+                else
+                {
+                    Error(node, $"unknown rect preset '{preset.Value}' (known: {string.Join(", ", AnchorPresets.Keys)})");
+                }
+                return;
+            }
+            if (node is not YamlMappingNode map)
+            {
+                Error(node, "expected 'rect:' as a preset name or a mapping");
+                return;
+            }
+            var stretched = false;
+            foreach (var (kn, vn) in map.Children)
+            {
+                var key = (kn as YamlScalarNode)?.Value;
+                switch (key)
+                {
+                    case "anchor":
+                        if (AnchorPresets.TryGetValue((vn as YamlScalarNode)?.Value ?? "", out var a))
+                        {
+                            rt.AnchorMin = a.Min;
+                            rt.AnchorMax = a.Max;
+                            stretched = a.Min != a.Max;
+                        }
+                        else
+                        {
+                            Error(vn, $"unknown anchor preset '{(vn as YamlScalarNode)?.Value}' (known: {string.Join(", ", AnchorPresets.Keys)})");
+                        }
+                        break;
+                    case "anchorMin":
+                        if (ConvertNode(vn, typeof(Vector2)) is Vector2 amin) { rt.AnchorMin = amin; }
+                        break;
+                    case "anchorMax":
+                        if (ConvertNode(vn, typeof(Vector2)) is Vector2 amax) { rt.AnchorMax = amax; }
+                        break;
+                    case "pivot":
+                        if (ConvertNode(vn, typeof(Vector2)) is Vector2 pv) { rt.Pivot = pv; }
+                        break;
+                    case "pos":
+                        if (ConvertNode(vn, typeof(Vector2)) is Vector2 pos) { rt.AnchoredPosition = pos; }
+                        break;
+                    case "size":
+                        if (ConvertNode(vn, typeof(Vector2)) is Vector2 size) { rt.SizeDelta = size; stretched = false; }
+                        break;
+                    default:
+                        Error(kn, $"unknown rect entry '{key}' (expected anchor, anchorMin, anchorMax, pivot, pos, size)");
+                        break;
+                }
+            }
+            if (stretched && !map.Children.ContainsKey(new YamlScalarNode("size")))
+            {
+                rt.SizeDelta = Vector2.Zero;
+            }
+        }
+
+        private void BuildComponent(GameObject obj, YamlNode node)
+        {
+            if (node is not YamlMappingNode map)
+            {
+                Error(node, "expected a component (a mapping with 'type:')");
+                return;
+            }
+            var typeName = Scalar(map, "type");
+            if (typeName == null)
+            {
+                Error(map, $"component on '{obj.Name}' without 'type:'");
+                return;
+            }
+            var type = source._types.Find(typeName, out var problem);
+            if (type == null)
+            {
+                Error(map, problem!);
+                return;
+            }
+            var comp = world.Engine.CreateComponentInstance(type);
+            obj.AddComponentRaw(comp);
+            foreach (var (kn, vn) in map.Children)
+            {
+                var key = (kn as YamlScalarNode)?.Value ?? "";
+                if (key == "type")
+                {
+                    continue;
+                }
+                if (key == "enabled")
+                {
+                    if (ConvertScalar(vn, typeof(bool)) is bool en)
+                    {
+                        comp.SetEnabledRaw(en);
+                    }
+                    continue;
+                }
+                var field = StoredFields.Named(type, key);
+                if (field == null)
+                {
+                    var names = StoredFields.Of(type).Select(f => f.Name).ToList();
+                    Error(kn, $"{typeName} has no field '{key}'" + (names.Count > 0 ? $" (fields: {string.Join(", ", names)})" : " (it has no fields)"));
+                    continue;
+                }
+                AssignField(comp, field, vn);
+            }
+        }
+
+        private void AssignField(object target, System.Reflection.FieldInfo field, YamlNode node)
+        {
+            var ft = field.FieldType;
+            if (IsReference(ft))
+            {
+                var path = (node as YamlScalarNode)?.Value;
+                if (path == null)
+                {
+                    Error(node, $"field '{field.Name}' expects a path to an object");
+                    return;
+                }
+                if (IsNull(node))
+                {
+                    field.SetValue(target, null);
+                    return;
+                }
+                _resolvers.Add(() => field.SetValue(target, ResolveReference(node, path, ft, field.Name)));
+                return;
+            }
+            if (ft == typeof(EventList))
+            {
+                var list = (EventList?)field.GetValue(target) ?? new EventList();
+                field.SetValue(target, list);
+                FillEventList(list, node, field.Name);
+                return;
+            }
+            if (ListElementType(ft) is { } et && IsReference(et))
+            {
+                if (node is not YamlSequenceNode seq)
+                {
+                    Error(node, $"field '{field.Name}' expects a list of object paths");
+                    return;
+                }
+                var items = seq.Children.ToList();
+                _resolvers.Add(() =>
+                {
+                    var values = items.Select(i => (i as YamlScalarNode)?.Value is { } p && !IsNull(i)
+                        ? ResolveReference(i, p, et, field.Name) : null).ToList();
+                    field.SetValue(target, MakeList(ft, et, values));
+                });
+                return;
+            }
+            var value = ConvertNode(node, ft, field.Name);
+            if (value != null || !ft.IsValueType)
+            {
+                field.SetValue(target, value);
+            }
+        }
+
+        private static bool IsReference(Type t) =>
+            t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t);
+
+        private static Type? ListElementType(Type t) =>
+            t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
+        private static object MakeList(Type listType, Type elem, IList<object?> values)
+        {
+            if (listType.IsArray)
+            {
+                var arr = Array.CreateInstance(elem, values.Count);
+                for (var i = 0; i < values.Count; i++)
+                {
+                    arr.SetValue(values[i], i);
+                }
+                return arr;
+            }
+            var list = (IList)Activator.CreateInstance(listType)!;
+            foreach (var v in values)
+            {
+                list.Add(v);
+            }
+            return list;
+        }
+
+        private object? ResolveReference(YamlNode node, string path, Type type, string fieldName)
+        {
+            GameObject? obj;
+            if (path.StartsWith("template:", StringComparison.Ordinal))
+            {
+                var name = path["template:".Length..];
+                try
+                {
+                    obj = source.GetTemplate(name, world);
+                }
+                catch (Exception ex) when (ex is SceneNotFoundException or SceneDataException)
+                {
+                    Error(node, $"field '{fieldName}': template '{name}' cannot be used: {ex.Message}");
+                    return null;
+                }
+            }
+            else
+            {
+                obj = FindPath(path);
+                if (obj == null)
+                {
+                    Error(node, $"field '{fieldName}': no object at path '{path}'");
+                    return null;
+                }
+            }
+            if (type == typeof(GameObject))
+            {
+                return obj;
+            }
+            if (typeof(Transform).IsAssignableFrom(type))
+            {
+                if (!type.IsInstanceOfType(obj.Transform))
+                {
+                    Error(node, $"field '{fieldName}': '{path}' has no {type.Name} (give it a 'rect:')");
+                    return null;
+                }
+                return obj.Transform;
+            }
+            var comp = obj.GetComponent(type);
+            if (comp == null)
+            {
+                Error(node, $"field '{fieldName}': '{path}' has no component {type.Name}");
+            }
+            return comp;
+        }
+
+        private GameObject? FindPath(string path)
+        {
+            if (TemplateRoot != null)
+            {
+                return TemplateRoot.Find(path);
+            }
+            var trimmed = path.Trim('/');
+            var slash = trimmed.IndexOf('/');
+            var first = slash < 0 ? trimmed : trimmed[..slash];
+            var rest = slash < 0 ? "" : trimmed[(slash + 1)..];
+            foreach (var r in SceneRoots)
+            {
+                if (r.Name == first && r.Find(rest) is { } hit)
+                {
+                    return hit;
+                }
+            }
+            return null;
+        }
+
+        private void FillEventList(EventList list, YamlNode node, string fieldName)
+        {
+            if (node is not YamlSequenceNode seq)
+            {
+                Error(node, $"field '{fieldName}' expects a list of calls ({{ target, component, method, arg }})");
+                return;
+            }
+            foreach (var item in seq)
+            {
+                if (item is not YamlMappingNode m)
+                {
+                    Error(item, "expected a call: { target: PATH, component: TYPE, method: NAME, arg: VALUE }");
+                    continue;
+                }
+                var targetPath = Scalar(m, "target");
+                var compName = Scalar(m, "component");
+                var method = Scalar(m, "method");
+                if (targetPath == null || compName == null || method == null)
+                {
+                    Error(m, "a call needs target, component and method");
+                    continue;
+                }
+                object? arg = Node(m, "arg") is YamlScalarNode an ? ScalarValue(an) : null;
+                var type = source._types.Find(compName, out var problem);
+                if (type == null)
+                {
+                    Error(m, problem!);
+                    continue;
+                }
+                if (EventBinding.FindOperation(type, method, arg) == null && (arg != null || EventBinding.FindOperation(type, method, 0) == null))
+                {
+                    Error(m, $"{compName} has no public operation '{method}'" + (arg != null ? $" taking '{arg}'" : ""));
+                    continue;
+                }
+                var line = Line(m);
+                _resolvers.Add(() =>
+                {
+                    var target = FindPath(targetPath);
+                    if (target == null)
+                    {
+                        Error(m, $"call target '{targetPath}' not found");
+                        return;
+                    }
+                    if (target.GetComponent(type) == null)
+                    {
+                        Error(m, $"call target '{targetPath}' has no component {compName}");
+                        return;
+                    }
+                    list.AddBinding(new EventBinding(target, compName, method, arg, $"{file}:{line}"));
+                });
+            }
+        }
+
+        /// <summary>An int, float, bool or string from a plain scalar (for call arguments).</summary>
+        private static object? ScalarValue(YamlScalarNode n)
+        {
+            var s = n.Value ?? "";
+            if (n.Style is ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted)
+            {
+                return s;
+            }
+            if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            {
+                return i;
+            }
+            if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+            {
+                return f;
+            }
+            if (s is "true" or "false")
+            {
+                return s == "true";
+            }
+            return s;
+        }
+
+        private object? ConvertNode(YamlNode node, Type t, string? what = null)
+        {
+            if (IsNull(node) && !t.IsValueType)
+            {
+                return null;
+            }
+            if (t == typeof(Vector2) || t == typeof(Vector3))
+            {
+                if (node is YamlSequenceNode seq && seq.Children.Count is 2 or 3 &&
+                    seq.Children.Select(c => ConvertScalar(c, typeof(float))).ToList() is var parts && parts.All(p => p is float))
+                {
+                    var fs = parts.Cast<float>().ToArray();
+                    return t == typeof(Vector2) ? new Vector2(fs[0], fs[1]) : new Vector3(fs[0], fs[1], fs.Length > 2 ? fs[2] : 0);
+                }
+                Error(node, $"{Label(what)}expected [x, y]{(t == typeof(Vector3) ? " or [x, y, z]" : "")}");
+                return null;
+            }
+            if (ListElementType(t) is { } et)
+            {
+                if (node is not YamlSequenceNode seq)
+                {
+                    Error(node, $"{Label(what)}expected a list");
+                    return null;
+                }
+                return MakeList(t, et, seq.Children.Select(c => ConvertNode(c, et, what)).ToList());
+            }
+            if (node is YamlScalarNode)
+            {
+                return ConvertScalar(node, t, what);
+            }
+            if (node is YamlMappingNode map && t.IsClass && !typeof(ISharedAsset).IsAssignableFrom(t) && t != typeof(string))
+            {
+                var record = Activator.CreateInstance(t)!;
+                foreach (var (kn, vn) in map.Children)
+                {
+                    var key = (kn as YamlScalarNode)?.Value ?? "";
+                    var f = StoredFields.Named(t, key);
+                    if (f == null)
+                    {
+                        Error(kn, $"{t.Name} has no field '{key}'");
+                        continue;
+                    }
+                    AssignField(record, f, vn);
+                }
+                return record;
+            }
+            Error(node, $"{Label(what)}expected a value of type {t.Name}");
+            return null;
+        }
+
+        private object? ConvertScalar(YamlNode node, Type t, string? what = null)
+        {
+            if (node is not YamlScalarNode sn)
+            {
+                Error(node, $"{Label(what)}expected a single value of type {t.Name}");
+                return null;
+            }
+            var s = sn.Value ?? "";
+            var inv = CultureInfo.InvariantCulture;
+            object? v = null;
+            if (t == typeof(string))
+            {
+                return s;
+            }
+            if (t == typeof(int) && int.TryParse(s, NumberStyles.Integer, inv, out var i)) { v = i; }
+            else if (t == typeof(long) && long.TryParse(s, NumberStyles.Integer, inv, out var l)) { v = l; }
+            else if (t == typeof(float) && float.TryParse(s, NumberStyles.Float, inv, out var f)) { v = f; }
+            else if (t == typeof(double) && double.TryParse(s, NumberStyles.Float, inv, out var d)) { v = d; }
+            else if (t == typeof(bool) && s is "true" or "false") { v = s == "true"; }
+            else if (t == typeof(Color) && Color.TryParse(s, out var c)) { v = c; }
+            else if (t.IsEnum)
+            {
+                if (Enum.TryParse(t, s, ignoreCase: true, out var e) && (Enum.IsDefined(t, e!) || int.TryParse(s, inv, out _)))
+                {
+                    v = e;
+                }
+                else
+                {
+                    Error(node, $"{Label(what)}'{s}' is not one of {string.Join(", ", Enum.GetNames(t))}");
+                    return null;
+                }
+            }
+            else if (typeof(ISharedAsset).IsAssignableFrom(t))
+            {
+                try
+                {
+                    return source._assets.Load(t, s);
+                }
+                catch (AssetNotFoundException ex)
+                {
+                    Error(node, Label(what) + ex.Message);
+                    return null;
+                }
+                catch (Exception ex) when (ex is InvalidDataException or IOException)
+                {
+                    Error(node, $"{Label(what)}'{s}' cannot be read: {ex.Message}");
+                    return null;
+                }
+            }
+            if (v == null)
+            {
+                Error(node, $"{Label(what)}'{s}' is not a valid {Describe(t)}");
+            }
+            return v;
+        }
+
+        private static string Label(string? what) => what == null ? "" : $"field '{what}': ";
+
+        private static string Describe(Type t) =>
+            t == typeof(Color) ? "colour (\"#RRGGBB\" or \"#RRGGBBAA\")" :
+            t == typeof(bool) ? "boolean (true or false)" :
+            t == typeof(int) || t == typeof(long) ? "whole number" :
+            t == typeof(float) || t == typeof(double) ? "number" : t.Name;
+
+        private static bool IsNull(YamlNode n) => n is YamlScalarNode { Style: ScalarStyle.Plain, Value: "~" or "null" or "" };
+
+        private static YamlNode? Node(YamlMappingNode map, string key) =>
+            map.Children.TryGetValue(new YamlScalarNode(key), out var n) ? n : null;
+
+        private static string? Scalar(YamlMappingNode map, string key) => (Node(map, key) as YamlScalarNode)?.Value;
+    }
+}
