@@ -1,0 +1,188 @@
+using System.Globalization;
+
+namespace JalanCerita.Game.Foundation;
+
+/// <summary>
+/// Every preference key the game reads or writes, with its default: the one place where key names
+/// are spelled. Keys are plain strings; the builders append a world number, scene name, part name,
+/// choice number or action name to a fixed prefix (numbers in invariant decimal text). Unless a
+/// comment says otherwise a key lives directly in the engine store; "CPrefs" marks the keys that go
+/// through <see cref="CPrefs"/> (the balances with the cipher on). A missing integer key reads 0 and
+/// a missing string key "" unless a default is given here. The keys shared with the story
+/// flowcharts, and which side writes them, are listed in <see cref="StoryContract"/>.
+/// </summary>
+public static class SaveKeys
+{
+    // ---- Progress and story flow ----
+
+    /// <summary>Integer: the last world open on the episode map. Written by the ending screen and by a coin unlock.</summary>
+    public const string UnlockedWorld = "unlockedWorld";
+    public const int UnlockedWorldDefault = 0;
+
+    /// <summary>Integer: entries of the last open world that are open. Written by the story only.</summary>
+    public const string UnlockedSubWorld = "unlockedSubWorld";
+    public const int UnlockedSubWorldDefault = 0;
+
+    /// <summary>Integer: the furthest level number reached. Written by the story; raised by a coin unlock.</summary>
+    public const string HiScoreLevel = "HiScoreLevel";
+    public const int HiScoreLevelDefault = 0;
+
+    /// <summary>Integer: the level number just reached. Written by the story only.</summary>
+    public const string CurrScoreLevel = "CurrScoreLevel";
+    public const int CurrScoreLevelDefault = 0;
+
+    /// <summary>Integer: the world last picked on the episode map.</summary>
+    public const string CurrentWorld = "currentWorld";
+    public const int CurrentWorldDefault = 0;
+
+    /// <summary>String: the story scene being played. Written by the story only.</summary>
+    public const string CurrentSceneName = "currentSceneName";
+    public const string CurrentSceneNameDefault = "scene1";
+
+    /// <summary>String: the flowchart block being played. Written by the story only.</summary>
+    public const string CurrBlockName = "CurrBlockName";
+    public const string CurrBlockNameDefault = "";
+
+    /// <summary>String: the block a story scene resumes from; "" when the main menu opens. Read by the story.</summary>
+    public const string SkipIntroBlock = "SkipIntroBlock";
+
+    /// <summary>
+    /// String, spelled exactly "skipIntroBLock" (capital L): cleared by the episode map on play and
+    /// restart, read by the story. A different key from <see cref="SkipIntroBlock"/>.
+    /// </summary>
+    public const string MapSkipIntroBlock = "skipIntroBLock";
+
+    /// <summary>Integer 0 or 1: whether the story skips its intro. Read by the story.</summary>
+    public const string SkipIntro = "SkipIntro";
+
+    /// <summary>Integer 0 or 1: the ring was bought in the story. Written by the story only.</summary>
+    public const string BoughtRing = "boughtRing";
+    public const int BoughtRingDefault = 0;
+
+    public const string PaidWorldPrefix = "paidWorld_";
+
+    /// <summary>Integer 0 or 1: the world was bought with coins.</summary>
+    public static string PaidWorld(int world) => PaidWorldPrefix + Num(world);
+    public const int PaidWorldDefault = 0;
+
+    /// <summary>String: the resume block of a world; "" means the world starts fresh.</summary>
+    public static string SkipIntroBlockOf(int world) => SkipIntroBlock + Num(world);
+    public const string SkipIntroBlockOfDefault = "";
+
+    // ---- Economy and per-episode unlocks ----
+
+    /// <summary>Integer, CPrefs with the cipher on: the coin balance (currency index 0).</summary>
+    public const string Coins = "coins";
+    public const int CoinsDefault = 10;
+
+    /// <summary>Integer, CPrefs with the cipher on: the diamond balance (currency index 1).</summary>
+    public const string Diamond = "diamond";
+    public const int DiamondDefault = 0;
+
+    /// <summary>Index of the coin balance.</summary>
+    public const int CoinIndex = 0;
+
+    /// <summary>Index of the diamond balance.</summary>
+    public const int DiamondIndex = 1;
+
+    /// <summary>The balance key of a currency index (0 coins, 1 diamonds).</summary>
+    public static string Balance(int currencyIndex) => currencyIndex switch
+    {
+        CoinIndex => Coins,
+        DiamondIndex => Diamond,
+        _ => throw new ArgumentOutOfRangeException(nameof(currencyIndex), currencyIndex, "currency index must be 0 (coins) or 1 (diamonds)"),
+    };
+
+    /// <summary>The default balance of a currency index.</summary>
+    public static int BalanceDefault(int currencyIndex) => Balance(currencyIndex) == Coins ? CoinsDefault : DiamondDefault;
+
+    public const string AdsRemovedPrefix = "adsRemoved_";
+
+    /// <summary>Integer 0 or 1: video ads removed for an episode.</summary>
+    public static string AdsRemoved(string sceneName) => AdsRemovedPrefix + sceneName;
+    public const int AdsRemovedDefault = 0;
+
+    public const string AdsRemovedDialogPrefix = "ads_removed_";
+
+    /// <summary>Integer: written by the ad-removal dialog with a scene number; nothing reads it.</summary>
+    public static string AdsRemovedDialog(int sceneNumber) => AdsRemovedDialogPrefix + Num(sceneNumber);
+
+    public const string ClueOpenedPrefix = "clueOpened_";
+
+    /// <summary>Integer 0 or 1: the clue of an episode was bought.</summary>
+    public static string ClueOpened(string sceneName) => ClueOpenedPrefix + sceneName;
+    public const int ClueOpenedDefault = 0;
+
+    // ---- Wardrobe ----
+
+    public const string RoomSuffix = "_room";
+
+    /// <summary>Integer: the choice index worn for a wardrobe part.</summary>
+    public static string Room(string part) => part + RoomSuffix;
+    public const int RoomDefault = 0;
+
+    public const string PaidPartPrefix = "paid_";
+
+    /// <summary>Integer 0 or 1: a wardrobe choice was bought ("paid_" part "_" index).</summary>
+    public static string PaidPart(string part, int index) => PaidPartPrefix + part + "_" + Num(index);
+    public const int PaidPartDefault = 0;
+
+    // ---- Settings, social, advertising and utility flags ----
+
+    /// <summary>Integer 0 or 1: the music toggle button's state.</summary>
+    public const string Mute = "Mute";
+    public const int MuteDefault = 0;
+
+    /// <summary>Boolean, CPrefs with the cipher off.</summary>
+    public const string MusicEnabled = "music_enabled";
+    public const bool MusicEnabledDefault = true;
+
+    /// <summary>Boolean, CPrefs with the cipher off.</summary>
+    public const string SoundEnabled = "sound_enabled";
+    public const bool SoundEnabledDefault = true;
+
+    /// <summary>Integer: the social hub's score.</summary>
+    public const string Score = "Score";
+    public const int ScoreDefault = 0;
+
+    public const string ActionTimeSuffix = "_time";
+
+    /// <summary>Double as round-trip text, CPrefs: when an action was last done.</summary>
+    public static string ActionTime(string action) => action + ActionTimeSuffix;
+    public const double ActionTimeDefault = 0.0;
+
+    /// <summary>Action name of the rewarded-video timing.</summary>
+    public const string RewardedVideoAction = "rewarded_video";
+
+    /// <summary>Action name of the interstitial timing.</summary>
+    public const string ShowAdsAction = "show_ads";
+
+    /// <summary>Boolean, CPrefs with the cipher off.</summary>
+    public const string RateGame = "rate_game";
+    public const bool RateGameDefault = false;
+
+    public const string LikePagePrefix = "like_page_";
+
+    /// <summary>Boolean, CPrefs with the cipher off.</summary>
+    public static string LikePage(string pageId) => LikePagePrefix + pageId;
+    public const bool LikePageDefault = false;
+
+    /// <summary>Boolean, CPrefs with the cipher off.</summary>
+    public const string LoggedInFb = "logged_in_fb";
+
+    /// <summary>Boolean, CPrefs with the cipher off.</summary>
+    public const string InitGame = "init_game";
+
+    public const string NumOfEnterScenePrefix = "numof_enter_scene_";
+
+    /// <summary>Integer, CPrefs with the cipher off.</summary>
+    public static string NumOfEnterScene(string sceneName) => NumOfEnterScenePrefix + sceneName;
+
+    /// <summary>Integer, CPrefs with the cipher off.</summary>
+    public const string AutoSignInGps = "auto_sign_in_gps";
+
+    /// <summary>The six string keys copied from the remote ad information record when present; nothing reads them.</summary>
+    public static IReadOnlyList<string> RemoteAdKeys { get; } = ["ba", "ia", "ra", "bi", "ii", "ri"];
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
