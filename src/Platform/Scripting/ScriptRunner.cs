@@ -1,0 +1,390 @@
+using System.Globalization;
+using System.Numerics;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+using JalanCerita.Platform.Storage;
+
+namespace JalanCerita.Platform.Scripting;
+
+/// <summary>
+/// Plays a script against the running game, one step at a time, at the start of frames. Input
+/// steps (click, key, drag, type) go through the backend's input as the player's would, over as
+/// many frames as they take; a failed step throws <see cref="ScriptFailure"/> naming the script
+/// line, what it expected and what it saw. A component error during the run also fails it.
+/// </summary>
+public sealed class ScriptRunner : EngineModule
+{
+    private readonly List<ScriptStep> _steps;
+    private readonly string _name;
+    private readonly IUiProbe _ui;
+    private readonly Func<Image, byte[]> _encodePng;
+    private readonly Dictionary<string, Action<ScriptStep>> _custom = new(StringComparer.Ordinal);
+    private int _next;
+    private double _waitUntil = double.NegativeInfinity;
+    private int _waitFrames;
+    private IEnumerator<bool>? _injection;
+    private (ScriptStep Step, string Path)? _pendingShot;
+
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps, string name, IUiProbe ui, Func<Image, byte[]> encodePng)
+    {
+        _steps = [.. steps];
+        _name = name;
+        _ui = ui;
+        _encodePng = encodePng;
+    }
+
+    public override int Order => -1000;
+
+    /// <summary>True once every step has run.</summary>
+    public bool Finished => _next >= _steps.Count && _injection == null && _pendingShot == null;
+
+    /// <summary>Whether a component error fails the script (on by default).</summary>
+    public bool FailOnErrors { get; set; } = true;
+
+    /// <summary>Adds a step of the game's own. The action throws <see cref="ScriptFailure"/> to fail.</summary>
+    public void AddStep(string verb, Action<ScriptStep> run) => _custom[verb] = run;
+
+    /// <summary>Fails the current step with a message naming its line.</summary>
+    public ScriptFailure Fail(ScriptStep step, string message) => new($"{_name}:{step.Line}: {step.Text}: {message}");
+
+    private InputSnapshot Snapshot => (Engine.Backend ?? throw new InvalidOperationException("scripts need a backend")).Input;
+
+    public override void FrameStart()
+    {
+        if (FailOnErrors && Engine.Errors.Count > 0)
+        {
+            var step = _next > 0 ? _steps[_next - 1] : new ScriptStep(0, "", [], "(start)");
+            throw Fail(step, "the game reported an error: " + Engine.Errors[0]);
+        }
+        if (_injection != null)
+        {
+            if (_injection.MoveNext() && _injection.Current)
+            {
+                return;
+            }
+            _injection = null;
+            return;
+        }
+        if (_waitFrames > 0)
+        {
+            _waitFrames--;
+            return;
+        }
+        if (Engine.Time.UnscaledTime < _waitUntil - 1e-9)
+        {
+            return;
+        }
+        while (_next < _steps.Count && _injection == null && _waitFrames == 0 && _pendingShot == null
+            && Engine.Time.UnscaledTime >= _waitUntil - 1e-9)
+        {
+            var step = _steps[_next++];
+            Run(step);
+        }
+        if (_next >= _steps.Count && _injection == null && _waitFrames == 0 && _pendingShot == null
+            && Engine.Time.UnscaledTime >= _waitUntil - 1e-9 && !Engine.QuitRequested)
+        {
+            Log.Info($"{_name}: script finished");
+            Engine.Quit();
+        }
+    }
+
+    public override void FrameEnd()
+    {
+        if (_pendingShot is { } shot)
+        {
+            _pendingShot = null;
+            var image = Engine.Backend?.CaptureDesignArea();
+            if (image == null)
+            {
+                Log.Info($"{_name}:{shot.Step.Line}: screenshot skipped: this backend draws nothing to capture");
+                return;
+            }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            File.WriteAllBytes(shot.Path, _encodePng(image));
+            Log.Info($"{_name}:{shot.Step.Line}: screenshot written to {shot.Path}");
+        }
+    }
+
+    private void Run(ScriptStep step)
+    {
+        switch (step.Verb)
+        {
+            case "wait":
+                _waitUntil = Engine.Time.UnscaledTime + ParseFloat(step, step.Arg(0, "a number of seconds"));
+                break;
+            case "load":
+                try
+                {
+                    Engine.Scenes.Load(step.Arg(0, "a scene name"));
+                }
+                catch (SceneNotFoundException ex)
+                {
+                    throw Fail(step, ex.Message);
+                }
+                _waitFrames = 1;
+                break;
+            case "click":
+                Click(step);
+                break;
+            case "key":
+                var key = ParseKey(step, step.Arg(0, "a key name"));
+                _injection = Inject(KeyFrames(key));
+                break;
+            case "drag":
+                var x1 = ParseFloat(step, step.Arg(0, "X1"));
+                var y1 = ParseFloat(step, step.Arg(1, "Y1"));
+                var x2 = ParseFloat(step, step.Arg(2, "X2"));
+                var y2 = ParseFloat(step, step.Arg(3, "Y2"));
+                var secs = ParseFloat(step, step.Arg(4, "SECONDS"));
+                _injection = Inject(DragFrames(new Vector2(x1, y1), new Vector2(x2, y2), secs));
+                break;
+            case "type":
+                _injection = Inject(TypeFrames(step.Arg(0, "a text")));
+                break;
+            case "pref":
+                Pref(step);
+                break;
+            case "expect":
+                Expect(step);
+                break;
+            case "screenshot":
+                _pendingShot = (step, step.Arg(0, "a file name"));
+                break;
+            case "quit":
+                _next = _steps.Count;
+                Engine.Quit();
+                break;
+            default:
+                if (_custom.TryGetValue(step.Verb, out var custom))
+                {
+                    custom(step);
+                    break;
+                }
+                throw Fail(step, $"unknown step '{step.Verb}' (known: wait, load, click, key, drag, type, pref, expect, screenshot, quit{string.Concat(_custom.Keys.Select(k => ", " + k))})");
+        }
+    }
+
+    // ---- Input ----
+
+    /// <summary>Starts an input injection: its first frame is applied now, the rest at the start of later frames.</summary>
+    private static IEnumerator<bool> Inject(IEnumerable<bool> frames)
+    {
+        var e = frames.GetEnumerator();
+        e.MoveNext();
+        return e;
+    }
+
+    private void Click(ScriptStep step)
+    {
+        var what = step.Arg(0, "an object path or text:TEXT");
+        GameObject? target;
+        if (what.StartsWith("text:", StringComparison.Ordinal))
+        {
+            var text = what[5..];
+            target = _ui.FindButtonByText(text)
+                ?? throw Fail(step, $"no active button reads \"{text}\"; visible texts: {Visible()}");
+        }
+        else
+        {
+            target = GameObject.FindByPath(what) ?? throw Fail(step, $"no object at '{what}'");
+            if (!target.ActiveInHierarchy)
+            {
+                throw Fail(step, $"'{what}' is not active");
+            }
+        }
+        var rect = _ui.ScreenRectOf(target) ?? throw Fail(step, $"'{target.Path}' has no rectangle on screen");
+        var point = rect.Center;
+        var hit = _ui.RaycastAt(point);
+        if (hit == null || (hit != target && !hit.IsDescendantOf(target)))
+        {
+            throw Fail(step, $"'{target.Path}' cannot be clicked at ({point.X:0}, {point.Y:0}): " +
+                (hit == null ? "nothing there takes a click" : $"'{hit.Path}' is on top of it"));
+        }
+        _injection = Inject(ClickFrames(point));
+    }
+
+    private IEnumerable<bool> ClickFrames(Vector2 p)
+    {
+        var input = Snapshot;
+        input.Pointer = p;
+        input.PointerHeld = true;
+        input.PointerPressed = true;
+        yield return true;
+        input = Snapshot;
+        input.Pointer = p;
+        input.PointerHeld = false;
+        input.PointerReleased = true;
+        yield return true;
+    }
+
+    private IEnumerable<bool> KeyFrames(Key key)
+    {
+        Snapshot.KeysPressed.Add(key);
+        yield return true;
+    }
+
+    private IEnumerable<bool> TypeFrames(string text)
+    {
+        Snapshot.Typed.AddRange(text);
+        yield return true;
+    }
+
+    private IEnumerable<bool> DragFrames(Vector2 from, Vector2 to, float seconds)
+    {
+        var input = Snapshot;
+        input.Pointer = from;
+        input.PointerHeld = true;
+        input.PointerPressed = true;
+        yield return true;
+        var start = Engine.Time.UnscaledTime;
+        while (true)
+        {
+            var t = seconds <= 0 ? 1f : (float)Math.Clamp((Engine.Time.UnscaledTime - start) / seconds, 0, 1);
+            input = Snapshot;
+            input.Pointer = Vector2.Lerp(from, to, t);
+            if (t >= 1f)
+            {
+                input.PointerHeld = false;
+                input.PointerReleased = true;
+                yield return true;
+                yield break;
+            }
+            input.PointerHeld = true;
+            yield return true;
+        }
+    }
+
+    private static Key ParseKey(ScriptStep step, string name)
+    {
+        var n = name.Length == 1 && char.IsDigit(name[0]) ? "D" + name : name;
+        return Enum.TryParse<Key>(n, ignoreCase: true, out var k) && k != Key.None
+            ? k
+            : throw new ScriptFailure($"line {step.Line}: unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+    }
+
+    // ---- Preferences ----
+
+    private void Pref(ScriptStep step)
+    {
+        var op = step.Arg(0, "set, expect, delete or dump");
+        var prefs = Engine.Prefs;
+        switch (op)
+        {
+            case "set":
+            {
+                var key = step.Arg(1, "a key");
+                var kind = step.Arg(2, "int, float or string");
+                var value = step.Arg(3, "a value");
+                switch (kind)
+                {
+                    case "int": prefs.SetInt(key, ParseInt(step, value)); break;
+                    case "float": prefs.SetFloat(key, ParseFloat(step, value)); break;
+                    case "string": prefs.SetString(key, value); break;
+                    default: throw Fail(step, $"'{kind}' is not int, float or string");
+                }
+                break;
+            }
+            case "expect":
+            {
+                var key = step.Arg(1, "a key");
+                var kind = step.Arg(2, "int, float or string");
+                var value = step.Arg(3, "a value");
+                var actual = Describe(prefs, key);
+                var ok = kind switch
+                {
+                    "int" => prefs.KindOf(key) == PrefKind.Int && prefs.GetInt(key) == ParseInt(step, value),
+                    "float" => prefs.KindOf(key) == PrefKind.Float && Math.Abs(prefs.GetFloat(key) - ParseFloat(step, value)) <= 1e-6f * Math.Max(1f, Math.Abs(prefs.GetFloat(key))),
+                    "string" => prefs.KindOf(key) == PrefKind.String && prefs.GetString(key) == value,
+                    _ => throw Fail(step, $"'{kind}' is not int, float or string"),
+                };
+                if (!ok)
+                {
+                    throw Fail(step, $"expected {key} = {kind} {value}, saw {actual}");
+                }
+                break;
+            }
+            case "delete":
+                prefs.DeleteKey(step.Arg(1, "a key"));
+                break;
+            case "dump":
+                foreach (var k in prefs.Keys.Order(StringComparer.Ordinal))
+                {
+                    Log.Info($"pref {k} = {Describe(prefs, k)}");
+                }
+                break;
+            default:
+                throw Fail(step, $"unknown pref operation '{op}' (set, expect, delete, dump)");
+        }
+    }
+
+    private static string Describe(IPreferenceStore prefs, string key) => prefs.KindOf(key) switch
+    {
+        PrefKind.Int => "int " + prefs.GetInt(key).ToString(CultureInfo.InvariantCulture),
+        PrefKind.Float => "float " + prefs.GetFloat(key).ToString("R", CultureInfo.InvariantCulture),
+        PrefKind.String => $"string \"{prefs.GetString(key)}\"",
+        _ => "nothing (the key is missing)",
+    };
+
+    // ---- Expectations ----
+
+    private void Expect(ScriptStep step)
+    {
+        var what = step.Arg(0, "text, no-text or scene");
+        switch (what)
+        {
+            case "text":
+            {
+                var t = step.Arg(1, "a text");
+                if (!_ui.VisibleTexts().Any(v => v.Contains(t, StringComparison.Ordinal)))
+                {
+                    throw Fail(step, $"no visible text contains \"{t}\"; visible texts: {Visible()}");
+                }
+                break;
+            }
+            case "no-text":
+            {
+                var t = step.Arg(1, "a text");
+                var hit = _ui.VisibleTexts().FirstOrDefault(v => v.Contains(t, StringComparison.Ordinal));
+                if (hit != null)
+                {
+                    throw Fail(step, $"expected no visible text containing \"{t}\", saw \"{hit}\"");
+                }
+                break;
+            }
+            case "scene":
+            {
+                var name = step.Arg(1, "a scene name");
+                var actual = Engine.Scenes.ActiveScene.Name;
+                if (actual != name)
+                {
+                    throw Fail(step, $"expected scene '{name}', saw '{actual}'");
+                }
+                break;
+            }
+            default:
+                var custom = "expect " + what;
+                if (_custom.TryGetValue(custom, out var run))
+                {
+                    run(step);
+                    break;
+                }
+                throw Fail(step, $"unknown expectation '{what}' (text, no-text, scene)");
+        }
+    }
+
+    private string Visible()
+    {
+        var all = _ui.VisibleTexts().Where(t => t.Length > 0).Select(t => "\"" + (t.Length > 40 ? t[..40] + "…" : t) + "\"").ToList();
+        return all.Count == 0 ? "(none)" : string.Join(", ", all.Take(30)) + (all.Count > 30 ? $" and {all.Count - 30} more" : "");
+    }
+
+    private int ParseInt(ScriptStep step, string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw Fail(step, $"'{s}' is not a whole number");
+
+    private float ParseFloat(ScriptStep step, string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw Fail(step, $"'{s}' is not a number");
+}
