@@ -108,9 +108,9 @@ public sealed class LinkOpener
             reason = $"scheme {uri.Scheme} is not allowed";
             return false;
         }
-        if (uri.Scheme != Uri.UriSchemeMailto && string.IsNullOrEmpty(uri.Host))
+        if (string.IsNullOrEmpty(uri.Host))
         {
-            reason = "the address has no host";
+            reason = uri.Scheme == Uri.UriSchemeMailto ? "the address has no recipient" : "the address has no host";
             return false;
         }
         address = uri.AbsoluteUri;
