@@ -34,6 +34,7 @@ public sealed partial class Engine : IDisposable
         Options = options;
         Prefs = options.Prefs;
         Backend = options.Backend;
+        MainThread = options.MainThread ?? new MainThreadQueue();
         Time = new GameTime();
         World = new World(this);
         Scheduler = new Scheduler(this);
@@ -50,12 +51,15 @@ public sealed partial class Engine : IDisposable
     public IBackend? Backend { get; }
 
     public GameTime Time { get; }
+
+    /// <summary>Content files; throws when the engine was made without content.</summary>
+    public Assets.AssetStore Assets => Options.Assets ?? throw new InvalidOperationException("This engine has no content folder");
     public World World { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
 
     /// <summary>Work posted from other threads, run at the start of each frame.</summary>
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Errors raised by components during frames (also written to the log).</summary>
     public IReadOnlyList<string> Errors => _errors;
@@ -256,6 +260,25 @@ public sealed class EngineOptions
 
     /// <summary>Network reported unreachable.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>The queue other threads post to; made by the engine when not given (give it when a
+    /// service made before the engine must post to it).</summary>
+    public MainThreadQueue? MainThread { get; init; }
+
+    /// <summary>Content files by path (pictures, texts); null without content.</summary>
+    public Assets.AssetStore? Assets { get; init; }
+
+    /// <summary>The player's data folder.</summary>
+    public Services.DataFolder? Data { get; init; }
+
+    /// <summary>HTTP requests completed on the main thread.</summary>
+    public Services.HttpFetch? Http { get; init; }
+
+    /// <summary>Whether the network is reachable (false under --offline).</summary>
+    public Services.NetworkStatus? Network { get; init; }
+
+    /// <summary>Hands links to the system browser (known schemes only).</summary>
+    public Services.LinkOpener? Links { get; init; }
 }
 
 /// <summary>
