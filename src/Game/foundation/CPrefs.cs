@@ -199,7 +199,29 @@ public static class CPrefs
         {
             v = encrypt(key, v);
         }
+        else if (_useXor && IndexOfLoneSurrogate(v) is var at and >= 0)
+        {
+            // The store keeps only valid Unicode text; a scrambled unit can land in the surrogate range.
+            throw new ArgumentException($"SetString(\"{key}\") with the XOR switch on: character {at} of the text scrambles to "
+                + $"U+{(int)v[at]:X4}, a lone surrogate the store cannot keep; nothing was written (store it with the cipher on as well)", nameof(val));
+        }
         Store.SetString(key, v);
+    }
+
+    private static int IndexOfLoneSurrogate(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(s[i]))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     public static string GetString(string key) => GetString(key, "");
