@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace JalanCerita.Game.Platform;
+
+/// <summary>The command line of the game.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Offline { get; private set; }
+    public string? Script { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Font { get; private set; }
+    public string? ContentDir { get; private set; }
+    public bool ExitAfterFirstFrame { get; private set; }
+    public int WindowWidth { get; private set; } = 450;
+    public int WindowHeight { get; private set; } = 800;
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Jalan Cerita: an interactive story game.
+
+        usage: JalanCerita [options]
+          --data-dir DIR        folder for saves and the log (default: the platform's app-data folder)
+          --headless            run without a window, on a virtual clock, as fast as the CPU allows
+          --scene NAME          start at a scene instead of the splash
+          --offline             report the network as unreachable
+          --script FILE         play a script of steps (see README), then quit
+          --screenshot FILE     write a PNG of the design area after the first frames, then quit
+          --font FILE           the TTF font to draw text with
+          --content DIR         the content folder (default: the one next to the program)
+          --window WxH          window size in pixels (default 450x800)
+          --exit-after-first-frame  print the time to the first presented frame and quit
+          --help                this text
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> naming a bad one.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i]
+                : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--scene": o.Scene = Value(); break;
+                case "--offline": o.Offline = true; break;
+                case "--script": o.Script = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--font": o.Font = Value(); break;
+                case "--content": o.ContentDir = Value(); break;
+                case "--exit-after-first-frame": o.ExitAfterFirstFrame = true; break;
+                case "--window":
+                    var v = Value();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 100 || h < 100 || w > 8192 || h > 8192)
+                    {
+                        throw new ArgumentException($"--window takes WIDTHxHEIGHT between 100 and 8192, not '{v}'");
+                    }
+                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}' (see --help)");
+            }
+        }
+        return o;
+    }
+}
