@@ -2,6 +2,7 @@ using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Scenes;
+using JalanCerita.Platform.Storage;
 
 namespace JalanCerita.Platform.Tests.Core;
 
@@ -38,7 +39,7 @@ internal sealed class TempContent : IDisposable
     public YamlSceneSource Source() => new(Root, new ComponentTypes(typeof(TempContent).Assembly),
         new AssetStore(Root, (bytes, name) => new Image(1, 1)));
 
-    public Engine NewEngine() => new(new EngineOptions { Prefs = CoreFixture.NewEngine().Prefs, Scenes = Source() });
+    public Engine NewEngine() => new(new EngineOptions { Prefs = FilePreferenceStore.InMemory(), Scenes = Source() });
 
     public void Dispose()
     {
