@@ -4,6 +4,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "store": return StoreBench.Run();
+        }
         Console.WriteLine("usage: bench <name>");
         return 0;
     }

@@ -281,7 +281,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            File.Delete(path);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -245,6 +245,11 @@ internal static class PrefsFileFormat
             return false;
         }
         byte kind = body[pos];
+        if (kind is not ((byte)'i' or (byte)'f' or (byte)'s'))
+        {
+            what = "unknown type letter '" + Show(body.Slice(pos, 1)) + "' (expected i, f or s)";
+            return false;
+        }
         pos += 2;
         if (!TryReadLengthPrefixed(body, ref pos, out key, out what))
         {
@@ -278,7 +283,7 @@ internal static class PrefsFileFormat
                 value = PrefValue.OfFloat(BitConverter.UInt32BitsToSingle(bits));
                 pos += 8;
                 break;
-            case (byte)'s':
+            default: // 's', the only letter left
                 if (!TryReadLengthPrefixed(body, ref pos, out string? text, out what))
                 {
                     what = "the text value of \"" + Show(key) + "\": " + what;
@@ -286,9 +291,6 @@ internal static class PrefsFileFormat
                 }
                 value = PrefValue.OfString(text);
                 break;
-            default:
-                what = "unknown type letter '" + Show(body.Slice(pos - 2, 1)) + "' (expected i, f or s)";
-                return false;
         }
         if (pos >= body.Length || body[pos] != (byte)'\n')
         {
