@@ -26,36 +26,30 @@ public sealed class RectTransform : Transform
     public RectF ParentRect => GameObject.Parent?.Transform is RectTransform p ? p.Rect : new RectF(0, 0, DesignSize.X, DesignSize.Y);
 
     /// <summary>The unscaled rectangle in design units.</summary>
-    public RectF Rect
+    public RectF Rect => GameObject.Parent == null
+        // A root rectangle (canvas) always covers the design area.
+        ? new RectF(0, 0, DesignSize.X, DesignSize.Y)
+        : RectIn(ParentRect);
+
+    /// <summary>The unscaled rectangle inside a given parent rectangle (the parent's rectangle is
+    /// computed once per level, so walking a deep tree stays linear in its depth).</summary>
+    internal RectF RectIn(RectF pr)
     {
-        get
-        {
-            if (GameObject.Parent?.Transform is not RectTransform)
-            {
-                // A root rectangle (canvas) always covers the design area.
-                if (GameObject.Parent == null)
-                {
-                    return new RectF(0, 0, DesignSize.X, DesignSize.Y);
-                }
-            }
-            var pr = ParentRect;
-            var size = Size;
-            var refX = pr.X + pr.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X);
-            var refY = pr.Y + pr.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y);
-            var px = refX + AnchoredPosition.X;
-            var py = refY + AnchoredPosition.Y;
-            return new RectF(px - size.X * Pivot.X, py - size.Y * Pivot.Y, size.X, size.Y);
-        }
+        var size = SizeIn(pr);
+        var refX = pr.X + pr.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X);
+        var refY = pr.Y + pr.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y);
+        var px = refX + AnchoredPosition.X;
+        var py = refY + AnchoredPosition.Y;
+        return new RectF(px - size.X * Pivot.X, py - size.Y * Pivot.Y, size.X, size.Y);
     }
+
+    private Vector2 SizeIn(RectF pr) =>
+        new(pr.Width * (AnchorMax.X - AnchorMin.X) + SizeDelta.X, pr.Height * (AnchorMax.Y - AnchorMin.Y) + SizeDelta.Y);
 
     /// <summary>Width and height: the anchors' span in the parent plus the size delta.</summary>
     public Vector2 Size
     {
-        get
-        {
-            var pr = ParentRect;
-            return new Vector2(pr.Width * (AnchorMax.X - AnchorMin.X) + SizeDelta.X, pr.Height * (AnchorMax.Y - AnchorMin.Y) + SizeDelta.Y);
-        }
+        get => SizeIn(ParentRect);
         set
         {
             var pr = ParentRect;

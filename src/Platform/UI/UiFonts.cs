@@ -1,0 +1,86 @@
+using System.Numerics;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+
+namespace JalanCerita.Platform.UI;
+
+/// <summary>
+/// The engine's one UI font, loaded through the backend at each pixel size that texts use and kept
+/// per size. A font that cannot be loaded is reported once (with its path and size) and its texts
+/// are then measured by an estimate and not drawn, so one bad file does not stop the frame.
+/// </summary>
+public sealed class UiFonts
+{
+    /// <summary>Smallest and largest size loaded; other sizes are clamped into this range.</summary>
+    public const int MinSize = 4;
+    public const int MaxSize = 400;
+
+    private readonly IBackend _backend;
+    private readonly Dictionary<int, FontHandle?> _bySize = [];
+
+    public UiFonts(IBackend backend, string fontPath)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fontPath);
+        _backend = backend;
+        FontPath = fontPath;
+    }
+
+    /// <summary>The TTF file the font comes from.</summary>
+    public string FontPath { get; }
+
+    /// <summary>The characters loaded: printable ASCII, Latin-1 letters and common typographic marks.</summary>
+    public static IReadOnlyList<int> Codepoints { get; } = BuildCodepoints();
+
+    /// <summary>Sizes loaded so far (failed ones included).</summary>
+    public int LoadedSizeCount => _bySize.Count;
+
+    public static int ClampSize(int size) => Math.Clamp(size, MinSize, MaxSize);
+
+    /// <summary>The font at a size, loading it on first use; null when it could not be loaded.</summary>
+    public FontHandle? Get(int size)
+    {
+        size = ClampSize(size);
+        if (_bySize.TryGetValue(size, out var font))
+        {
+            return font;
+        }
+        try
+        {
+            font = _backend.LoadFont(FontPath, size, Codepoints);
+        }
+        catch (Exception ex) when (ex is not ScriptFailure)
+        {
+            Log.Error($"UI font '{FontPath}' could not be loaded at size {size}: {ex.GetType().Name}: {ex.Message}. Texts of that size are not drawn.");
+            font = null;
+        }
+        _bySize[size] = font;
+        return font;
+    }
+
+    /// <summary>Width and height of one line at a size.</summary>
+    public Vector2 Measure(string text, int size)
+    {
+        var font = Get(size);
+        return font == null ? Estimate(text, size) : _backend.MeasureText(font, text, size);
+    }
+
+    /// <summary>A measure without a font: half the size per character, one size high.</summary>
+    public static Vector2 Estimate(string text, float size) => new(0.5f * size * text.Length, size);
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+        // Dashes, curly quotes, bullet, ellipsis, euro sign.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        return [.. list];
+    }
+}

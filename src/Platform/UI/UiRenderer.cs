@@ -1,0 +1,130 @@
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+
+namespace JalanCerita.Platform.UI;
+
+/// <summary>
+/// Draws the UI every frame: the live canvases of the active scene and of the kept-across-scenes
+/// holder in sort order, each tree parents first and children in order. Inactive objects, disabled
+/// graphics and subtrees whose groups are fully transparent are skipped; a <see cref="RectMask"/>
+/// clips its children. A graphic that fails to draw is reported and the rest is still drawn.
+/// </summary>
+public sealed class UiRenderer : EngineModule
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<RectF> _clips = [];
+    private IBackend _backend = null!;
+    private double _time;
+
+    public UiRenderer(UiFonts? fonts) => Fonts = fonts;
+
+    /// <summary>Drawn after the world (lower orders), before overlays with higher orders.</summary>
+    public override int Order => 100;
+
+    /// <summary>The font registry texts are drawn with (null without a backend).</summary>
+    public UiFonts? Fonts { get; }
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int GraphicsDrawn { get; private set; }
+
+    public override void Render()
+    {
+        var backend = Engine.Backend;
+        GraphicsDrawn = 0;
+        if (backend == null)
+        {
+            return;
+        }
+        _backend = backend;
+        _time = Engine.Time.UnscaledTime;
+        UiTree.CollectCanvases(Engine.World, _canvases);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var go = _canvases[i].GameObject;
+            UiLayout.ParentState(go, out var pr, out var pm);
+            DrawNode(go, pr, pm, 1f);
+        }
+        // A failure inside a masked subtree must not leave the backend clipped.
+        while (_clips.Count > 0)
+        {
+            _clips.RemoveAt(_clips.Count - 1);
+            backend.PopClip();
+        }
+    }
+
+    private void DrawNode(GameObject o, RectF parentRect, UiMap parentMap, float alpha)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        var isRect = UiLayout.NodeState(o, parentRect, parentMap, out var rect, out var map);
+        var comps = o.Components;
+        var masked = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.IsActiveAndEnabled)
+            {
+                alpha *= float.IsNaN(g.alpha) ? 0f : Math.Clamp(g.alpha, 0f, 1f);
+            }
+            else if (c is RectMask m && m.IsActiveAndEnabled)
+            {
+                masked = true;
+            }
+        }
+        if (alpha <= 0f)
+        {
+            return;
+        }
+        if (isRect)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        gr.OnDraw(new UiDrawArgs(_backend, Fonts, rect, map, alpha, _time));
+                        GraphicsDrawn++;
+                    }
+                    catch (Exception ex) when (ex is not ScriptFailure)
+                    {
+                        Engine.ReportError(gr, "draw", ex);
+                    }
+                }
+            }
+        }
+        var clipped = masked && isRect;
+        if (clipped)
+        {
+            var clip = map.MapRect(rect);
+            if (_clips.Count > 0)
+            {
+                clip = clip.Intersect(_clips[^1]);
+            }
+            _clips.Add(clip);
+            _backend.PushClip(clip);
+            if (clip.Width <= 0f || clip.Height <= 0f)
+            {
+                Pop();
+                return;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], rect, map, alpha);
+        }
+        if (clipped)
+        {
+            Pop();
+        }
+    }
+
+    private void Pop()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        _backend.PopClip();
+    }
+}
