@@ -7,6 +7,7 @@ public static class Program
         switch (args.Length > 0 ? args[0] : "")
         {
             case "store": return StoreBench.Run();
+            case "cipher": return CipherBench.Run();
         }
         Console.WriteLine("usage: bench <name>");
         return 0;
