@@ -21,8 +21,11 @@ namespace JalanCerita.Platform.Storage;
 /// flushed to disk, then renamed over the file. In the same step the file being replaced stays
 /// reachable as <c>&lt;file&gt;.bak</c> (a hard link made before the rename), so at every moment
 /// the file holds either the previous or the new complete state, and the backup holds the state
-/// before that. A process killed in the middle of a save leaves at most a stray <c>.tmp</c>,
-/// which the next open removes.</para>
+/// before that. (The old backup is removed just before the new link is made, so a process killed
+/// in that instant leaves the file intact but no backup until the next save.) A process killed in
+/// the middle of a save leaves at most a stray <c>.tmp</c>, which the next open removes. The
+/// folder itself is not flushed after the rename: after a power cut the file may still be the
+/// previous state, never a partial one.</para>
 ///
 /// <para><b>Opening</b>. A file that is empty, truncated, of another format version, or whose
 /// checksum does not match is reported in the log (naming the file and the fault), renamed to
