@@ -1,0 +1,141 @@
+using System.Diagnostics;
+
+namespace JalanCerita.Platform.Backends;
+
+/// <summary>
+/// Finds a TTF font to draw the game's texts with: the path given on the command line first,
+/// else the usual system locations of Linux, macOS and Windows, else what fontconfig's
+/// <c>fc-match</c> names. When nothing is found the exception lists every place that was tried.
+/// </summary>
+public static class FontLocator
+{
+    /// <summary>Regular faces, best first. Only .ttf/.otf: the font loader reads no collections.</summary>
+    public static IReadOnlyList<string> RegularCandidates { get; } = BuildCandidates(bold: false);
+
+    /// <summary>Bold faces matching <see cref="RegularCandidates"/>, best first.</summary>
+    public static IReadOnlyList<string> BoldCandidates { get; } = BuildCandidates(bold: true);
+
+    /// <summary>
+    /// Returns the font to use. An explicit path must exist (no silent fallback when the player
+    /// asked for a font); otherwise the first existing candidate wins.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">No font exists; the message names what was searched.</exception>
+    public static string Find(string? explicitPath = null)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitPath))
+        {
+            var full = Path.GetFullPath(explicitPath);
+            if (!File.Exists(full))
+            {
+                throw new FileNotFoundException($"The font given with --font does not exist: {full}", full);
+            }
+            return full;
+        }
+
+        var found = RegularCandidates.FirstOrDefault(File.Exists) ?? AskFontconfig("sans-serif");
+        if (found is not null)
+        {
+            return found;
+        }
+
+        throw new FileNotFoundException(
+            "No TTF font found. Searched:" + Environment.NewLine +
+            string.Join(Environment.NewLine, RegularCandidates.Select(p => "  " + p)) + Environment.NewLine +
+            "  fc-match sans-serif (fontconfig)" + Environment.NewLine +
+            "Install one (on Debian: apt-get install fonts-dejavu-core) or pass --font PATH.");
+    }
+
+    /// <summary>
+    /// A bold face to go with <paramref name="regularPath"/>: the file named like it with "-Bold"
+    /// (DejaVuSans.ttf → DejaVuSans-Bold.ttf) if it exists, else the first existing bold
+    /// candidate, else null (callers then draw bold text with the regular face).
+    /// </summary>
+    public static string? FindBold(string regularPath)
+    {
+        var dir = Path.GetDirectoryName(regularPath) ?? "";
+        var name = Path.GetFileNameWithoutExtension(regularPath);
+        var ext = Path.GetExtension(regularPath);
+        var baseName = name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase) ? name[..^"-Regular".Length] : name;
+        foreach (var sibling in new[] { baseName + "-Bold" + ext, baseName + "bd" + ext, baseName + "b" + ext })
+        {
+            var candidate = Path.Combine(dir, sibling);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return BoldCandidates.FirstOrDefault(File.Exists);
+    }
+
+    private static List<string> BuildCandidates(bool bold)
+    {
+        var b = bold ? "-Bold" : "";
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var windows = Environment.GetFolderPath(Environment.SpecialFolder.Windows);
+        var list = new List<string>
+        {
+            // Linux: Debian/Ubuntu, Arch, Fedora (old and new layout), then per-user folders.
+            $"/usr/share/fonts/truetype/dejavu/DejaVuSans{b}.ttf",
+            $"/usr/share/fonts/TTF/DejaVuSans{b}.ttf",
+            $"/usr/share/fonts/dejavu/DejaVuSans{b}.ttf",
+            $"/usr/share/fonts/dejavu-sans-fonts/DejaVuSans{b}.ttf",
+            $"/usr/local/share/fonts/DejaVuSans{b}.ttf",
+            bold ? "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf" : "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+            bold ? "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf" : "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+            bold ? "/usr/share/fonts/noto/NotoSans-Bold.ttf" : "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+            // macOS
+            $"/Library/Fonts/DejaVuSans{b}.ttf",
+            bold ? "/System/Library/Fonts/Supplemental/Arial Bold.ttf" : "/System/Library/Fonts/Supplemental/Arial.ttf",
+            bold ? "/Library/Fonts/Arial Bold.ttf" : "/Library/Fonts/Arial.ttf",
+        };
+        if (!string.IsNullOrEmpty(home))
+        {
+            list.Add(Path.Combine(home, ".local", "share", "fonts", $"DejaVuSans{b}.ttf"));
+            list.Add(Path.Combine(home, ".fonts", $"DejaVuSans{b}.ttf"));
+            list.Add(Path.Combine(home, "Library", "Fonts", $"DejaVuSans{b}.ttf"));
+        }
+        if (!string.IsNullOrEmpty(windows))
+        {
+            var fonts = Path.Combine(windows, "Fonts");
+            list.Add(Path.Combine(fonts, bold ? "segoeuib.ttf" : "segoeui.ttf"));
+            list.Add(Path.Combine(fonts, bold ? "arialbd.ttf" : "arial.ttf"));
+            list.Add(Path.Combine(fonts, $"DejaVuSans{b}.ttf"));
+        }
+        return list;
+    }
+
+    /// <summary>Asks fontconfig (when installed) for a file; accepts only .ttf/.otf answers.</summary>
+    private static string? AskFontconfig(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+            var ext = Path.GetExtension(output);
+            var usable = ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase);
+            return process.ExitCode == 0 && usable && File.Exists(output) ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // fc-match is not installed
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace JalanCerita.Platform.Backends.Raylib;
+
+/// <summary>
+/// Checks, before a window is created, that there is a display to create it on. The window
+/// library crashes the whole process (no exception) when asked for a window on a missing or dead
+/// X display, so the backend asks this first and turns the answer into a clear error.
+/// </summary>
+public static partial class DisplayProbe
+{
+    public const string Advice = "run with --headless, or under Xvfb: xvfb-run -a dotnet run --project src/Game";
+
+    /// <summary>Null when a window can be opened; otherwise what is missing and what to do.</summary>
+    public static string? FindProblem() =>
+        FindProblem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The same check for given DISPLAY and WAYLAND_DISPLAY values.</summary>
+    public static string? FindProblem(string? display, string? waylandDisplay)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null; // Windows and macOS always have their desktop
+        }
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(waylandDisplay)
+                ? $"No display found (DISPLAY is not set): {Advice}"
+                : $"No X display found (WAYLAND_DISPLAY={waylandDisplay} is set but DISPLAY is not; the window " +
+                  $"library talks to X11, so XWayland must be running): {Advice}";
+        }
+        return XDisplayAnswers(display, out var why) ? null : $"The display DISPLAY={display} does not answer ({why}): {Advice}";
+    }
+
+    private static bool XDisplayAnswers(string display, out string why)
+    {
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero)
+            {
+                why = "no X server accepted the connection";
+                return false;
+            }
+            _ = XCloseDisplay(connection);
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            why = "libX11.so.6 is not installed";
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,439 @@
+using System.Numerics;
+using Raylib_cs;
+using JalanCerita.Platform.Rendering;
+using static Raylib_cs.Raylib;
+using Color = JalanCerita.Platform.Rendering.Color;
+using Image = JalanCerita.Platform.Rendering.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace JalanCerita.Platform.Backends.Raylib;
+
+/// <summary>
+/// The real window. The frame is drawn into a design-size render texture and blitted, letterboxed
+/// (centred, aspect kept, black bars), into the resizable window at the end of each frame. Two such
+/// textures alternate, so the last presented frame can be read back at any moment, even while the
+/// next one is being drawn. The window library is a process-wide singleton: one window at a time,
+/// and every call on the thread that opened it.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private static readonly object WindowGate = new();
+    private static bool windowInUse;
+
+    private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly RaylibFontTable fonts = new();
+    private readonly Stack<PixelRect> clips = new();
+    private readonly RenderTexture2D[] targets = new RenderTexture2D[2];
+    private int drawing;        // index of the target the current frame draws into
+    private int presented = -1; // index of the target last blitted to the window
+    private int nextTextureId = 1;
+    private int ownerThread;
+    private bool open;
+    private bool inFrame;
+    private int designWidth;
+    private int designHeight;
+    private RectF viewport;
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => open && WindowShouldClose();
+
+    public (int Width, int Height) WindowSize => open ? (GetScreenWidth(), GetScreenHeight()) : (0, 0);
+
+    /// <summary>The letterbox for the window size seen at the last <see cref="BeginFrame"/> (or at opening).</summary>
+    public RectF Viewport => viewport;
+
+    public double Clock => open ? GetTime() : 0;
+
+    public float FrameSeconds => open ? GetFrameTime() : 0;
+
+    public InputSnapshot Input { get; } = new();
+
+    public void Open(BackendOptions options)
+    {
+        if (open)
+        {
+            throw new InvalidOperationException("This window backend is already open");
+        }
+        var problem = DisplayProbe.FindProblem();
+        if (problem is not null)
+        {
+            throw new BackendUnavailableException(problem);
+        }
+        lock (WindowGate)
+        {
+            if (windowInUse)
+            {
+                throw new InvalidOperationException("A window is already open in this process; close it before opening another");
+            }
+            windowInUse = true;
+        }
+
+        designWidth = options.DesignWidth;
+        designHeight = options.DesignHeight;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!IsWindowReady())
+        {
+            lock (WindowGate)
+            {
+                windowInUse = false;
+            }
+            throw new BackendUnavailableException(
+                $"The window could not be created (display {Environment.GetEnvironmentVariable("DISPLAY")}, no usable OpenGL 3.3?): {DisplayProbe.Advice}");
+        }
+        open = true;
+        ownerThread = Environment.CurrentManagedThreadId;
+        SetExitKey(KeyboardKey.Null); // Escape is the back key, not a close request
+        SetWindowMinSize(90, 160);
+        if (options.TargetFps > 0)
+        {
+            SetTargetFPS(options.TargetFps);
+        }
+        for (var i = 0; i < targets.Length; i++)
+        {
+            targets[i] = LoadRenderTexture(designWidth, designHeight);
+            SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
+        }
+        viewport = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), designWidth, designHeight);
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        RequireOpen();
+        if (inFrame)
+        {
+            throw new InvalidOperationException("BeginFrame called twice without EndFrame");
+        }
+        viewport = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), designWidth, designHeight);
+        PollInto(Input);
+
+        drawing = presented == 0 ? 1 : 0;
+        BeginTextureMode(targets[drawing]);
+        // Colour blends as usual; alpha accumulates as "over" so translucent drawing leaves the
+        // design area opaque where it was opaque (the default blend would lower its alpha and
+        // darken the picture when it is blitted onto the black window).
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        ClearBackground(ToRl(clear));
+        inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        CheckThread();
+        if (!inFrame)
+        {
+            throw new InvalidOperationException("EndFrame called without BeginFrame");
+        }
+        var unclosed = clips.Count;
+        if (unclosed > 0)
+        {
+            EndScissorMode();
+            clips.Clear();
+        }
+        EndBlendMode();
+        EndTextureMode();
+        presented = drawing;
+        inFrame = false;
+
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+        BlitPresented();
+        EndDrawing(); // presents, then polls input for the next frame
+
+        if (unclosed > 0)
+        {
+            throw new InvalidOperationException($"{unclosed} PushClip call(s) had no PopClip in this frame");
+        }
+    }
+
+    public TextureHandle CreateTexture(Image image)
+    {
+        RequireOpen();
+        var texture = RaylibImages.WithPinned(image, LoadTextureFromImage);
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException($"The GPU refused a {image.Width}x{image.Height} texture");
+        }
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        var handle = new TextureHandle(nextTextureId++, texture.Width, texture.Height);
+        textures[handle.Id] = texture;
+        return handle;
+    }
+
+    public void DestroyTexture(TextureHandle texture)
+    {
+        CheckThread();
+        if (textures.Remove(texture.Id, out var t))
+        {
+            UnloadTexture(t);
+        }
+    }
+
+    public FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints)
+    {
+        RequireOpen(); // the glyph atlas is uploaded with the font
+        return fonts.Load(path, size, codepoints);
+    }
+
+    public Vector2 MeasureText(FontHandle font, string text, float size) => fonts.Measure(font, text, size);
+
+    /// <summary>Draws <paramref name="source"/> (texture pixels; a negative width or height mirrors)
+    /// into <paramref name="dest"/>, rotated clockwise about the centre of <paramref name="dest"/>.</summary>
+    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Color tint, float rotationDegrees = 0f)
+    {
+        CheckFrame();
+        if (!textures.TryGetValue(texture.Id, out var t))
+        {
+            throw new InvalidOperationException($"Texture {texture.Id} ({texture.Width}x{texture.Height}) was destroyed or not created by this window");
+        }
+        var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
+        var centred = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
+        DrawTexturePro(t, ToRl(source), centred, origin, rotationDegrees, ToRl(tint));
+    }
+
+    public void DrawRect(RectF rect, Color color, float cornerRadius = 0f)
+    {
+        CheckFrame();
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+        var roundness = Roundness(rect, cornerRadius);
+        if (roundness <= 0)
+        {
+            DrawRectangleRec(ToRl(rect), ToRl(color));
+        }
+        else
+        {
+            DrawRectangleRounded(ToRl(rect), roundness, 0, ToRl(color));
+        }
+    }
+
+    /// <summary>The outline lies inside <paramref name="rect"/>: its outer edge is the rectangle's edge.</summary>
+    public void DrawRectOutline(RectF rect, Color color, float thickness, float cornerRadius = 0f)
+    {
+        CheckFrame();
+        if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0)
+        {
+            return;
+        }
+        var t = Math.Min(thickness, Math.Min(rect.Width, rect.Height) / 2f);
+        if (cornerRadius <= t)
+        {
+            DrawRectangleLinesEx(ToRl(rect), t, ToRl(color));
+            return;
+        }
+        // The rounded outline grows outwards from its rectangle, so trace the inner edge.
+        var inner = new RectF(rect.X + t, rect.Y + t, rect.Width - 2 * t, rect.Height - 2 * t);
+        DrawRectangleRoundedLinesEx(ToRl(inner), Roundness(inner, cornerRadius - t), 0, t, ToRl(color));
+    }
+
+    public void DrawText(FontHandle font, string text, Vector2 position, float size, Color color)
+    {
+        CheckFrame();
+        if (text.Length > 0)
+        {
+            DrawTextEx(fonts.Get(font), text, position, size, RaylibFontTable.Spacing, ToRl(color));
+        }
+    }
+
+    public void PushClip(RectF rect)
+    {
+        CheckFrame();
+        var r = PixelRect.From(rect);
+        var outer = clips.Count > 0 ? clips.Peek() : new PixelRect(0, 0, designWidth, designHeight);
+        var x0 = Math.Max(r.X, outer.X);
+        var y0 = Math.Max(r.Y, outer.Y);
+        var clip = new PixelRect(x0, y0, Math.Max(0, Math.Min(r.Right, outer.Right) - x0), Math.Max(0, Math.Min(r.Bottom, outer.Bottom) - y0));
+        clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        CheckFrame();
+        if (clips.Count == 0)
+        {
+            throw new InvalidOperationException("PopClip without a matching PushClip");
+        }
+        clips.Pop();
+        if (clips.Count > 0)
+        {
+            ApplyClip(clips.Peek());
+        }
+        else
+        {
+            EndScissorMode();
+        }
+    }
+
+    /// <summary>The last presented design area (design size, top row first), or null before the first frame.</summary>
+    public Image? CaptureDesignArea()
+    {
+        CheckThread();
+        if (!open || presented < 0)
+        {
+            return null;
+        }
+        var shot = LoadImageFromTexture(targets[presented].Texture);
+        try
+        {
+            return RaylibImages.ToImage(ref shot, flipVertically: true); // GL rows run bottom-up
+        }
+        finally
+        {
+            UnloadImage(shot);
+        }
+    }
+
+    /// <summary>
+    /// The whole window as it was last presented, bars included (window pixels, top row first).
+    /// Composes the last frame again into the back buffer and reads it, without presenting and
+    /// without touching input. Call it between frames.
+    /// </summary>
+    public Image? CaptureWindow()
+    {
+        CheckThread();
+        if (inFrame)
+        {
+            throw new InvalidOperationException("CaptureWindow must be called between EndFrame and BeginFrame");
+        }
+        if (!open || presented < 0)
+        {
+            return null;
+        }
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+        BlitPresented();
+        Rlgl.DrawRenderBatchActive();
+        var shot = LoadImageFromScreen();
+        try
+        {
+            return RaylibImages.ToImage(ref shot);
+        }
+        finally
+        {
+            UnloadImage(shot);
+        }
+    }
+
+    /// <summary>Asks the window for a new size in pixels; the letterbox follows from the next frame.</summary>
+    public void Resize(int width, int height)
+    {
+        CheckThread();
+        if (open)
+        {
+            SetWindowSize(width, height);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+        CheckThread();
+        if (inFrame)
+        {
+            EndBlendMode();
+            EndTextureMode();
+            inFrame = false;
+        }
+        foreach (var t in textures.Values)
+        {
+            UnloadTexture(t);
+        }
+        textures.Clear();
+        fonts.Dispose(); // before the GL context goes
+        foreach (var target in targets)
+        {
+            UnloadRenderTexture(target);
+        }
+        CloseWindow();
+        open = false;
+        lock (WindowGate)
+        {
+            windowInUse = false;
+        }
+    }
+
+    private void PollInto(InputSnapshot input)
+    {
+        input.ClearEdges();
+        input.Pointer = Letterbox.ToDesign(GetMousePosition(), viewport, designWidth, designHeight);
+        input.PointerHeld = IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = IsMouseButtonReleased(MouseButton.Left);
+        input.Wheel = GetMouseWheelMove();
+        foreach (var (key, source) in KeyMap.Pairs)
+        {
+            if (IsKeyPressed(source) || (KeyMap.Repeats(key) && IsKeyPressedRepeat(source)))
+            {
+                input.KeysPressed.Add(key);
+            }
+        }
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                input.Typed.AddRange(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+
+    private void BlitPresented()
+    {
+        if (presented < 0 || viewport.Width <= 0 || viewport.Height <= 0)
+        {
+            return;
+        }
+        var texture = targets[presented].Texture;
+        // Render textures are stored bottom row first: a negative source height turns them upright.
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0, RlColor.White);
+    }
+
+    private static void ApplyClip(PixelRect clip) => BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+
+    /// <summary>raylib's roundness is the corner radius relative to half the short side.</summary>
+    private static float Roundness(RectF rect, float radius)
+    {
+        var half = Math.Min(rect.Width, rect.Height) / 2f;
+        return radius <= 0 || half <= 0 ? 0 : Math.Min(1f, radius / half);
+    }
+
+    private void CheckFrame()
+    {
+        CheckThread();
+        if (!inFrame)
+        {
+            throw new InvalidOperationException("Drawing happens between BeginFrame and EndFrame");
+        }
+    }
+
+    private void CheckThread()
+    {
+        if (open && Environment.CurrentManagedThreadId != ownerThread)
+        {
+            throw new InvalidOperationException("Window and GPU calls belong on the thread that opened the window");
+        }
+    }
+
+    private void RequireOpen()
+    {
+        CheckThread();
+        if (!open)
+        {
+            throw new InvalidOperationException("The window backend is not open");
+        }
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+}
