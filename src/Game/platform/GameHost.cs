@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using JalanCerita.Platform.Assets;
+using JalanCerita.Platform.Backends;
+using JalanCerita.Platform.Backends.Headless;
+using JalanCerita.Platform.Backends.Raylib;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+using JalanCerita.Platform.Scenes;
+using JalanCerita.Platform.Scripting;
+using JalanCerita.Platform.Services;
+using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.UI;
+
+namespace JalanCerita.Game.Platform;
+
+/// <summary>
+/// Puts the game together from its options: the data folder and log, the backend, the store,
+/// the content, the engine with its UI, and a script or screenshot run when asked for.
+/// </summary>
+public static class GameHost
+{
+    public const string Title = "Jalan Cerita";
+    public const string FirstScene = "splash";
+    public const string PrefsFileName = "prefs.dat";
+
+    /// <summary>Exit codes: 0 done, 1 a script step failed, 2 the game could not start, 3 broken content.</summary>
+    public static int Run(GameOptions options)
+    {
+        var data = DataFolder.Resolve(options.DataDir);
+        using var logFile = new FileLogSink(data);
+        Log.Info($"{Title} starting; data folder {data.Path}");
+
+        string font;
+        try
+        {
+            font = FontLocator.Find(options.Font);
+        }
+        catch (FileNotFoundException ex)
+        {
+            Log.Error(ex.Message);
+            return 2;
+        }
+
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        try
+        {
+            backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font));
+        }
+        catch (BackendUnavailableException ex)
+        {
+            Log.Error(ex.Message);
+            backend.Dispose();
+            return 2;
+        }
+
+        using var engine = Create(options, data, backend, font);
+        var store = (FilePreferenceStore)engine.Prefs;
+        try
+        {
+            engine.Scenes.LoadNow(options.Scene ?? FirstScene);
+            engine.Run();
+            return engine.ExitCode;
+        }
+        catch (ScriptFailure ex)
+        {
+            Log.Error("script failed: " + ex.Message);
+            return 1;
+        }
+        catch (Exception ex) when (ex is SceneDataException or SceneNotFoundException or ScriptSyntaxException or AssetNotFoundException)
+        {
+            Log.Error(ex.Message);
+            return 3;
+        }
+        finally
+        {
+            store.Save();
+            Log.Info($"{Title} stopped");
+        }
+    }
+
+    /// <summary>Builds the engine over a backend that is already open.</summary>
+    public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font,
+        IPreferenceStore? prefs = null)
+    {
+        var contentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var store = prefs ?? OpenStore(data);
+        var queue = new MainThreadQueue();
+        var network = new NetworkStatus(options.Offline);
+        var assets = new AssetStore(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name));
+        var engine = new Engine(new EngineOptions
+        {
+            Prefs = store,
+            Backend = backend,
+            Scenes = new YamlSceneSource(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets),
+            ContentRoot = contentRoot,
+            DataDir = data.Path,
+            Offline = options.Offline,
+            MainThread = queue,
+            Assets = assets,
+            Data = data,
+            Http = new HttpFetch(queue, network),
+            Network = network,
+            Links = backend.IsHeadless ? LinkOpener.Recording() : new LinkOpener(),
+        });
+        var ui = UiModules.Install(engine, font);
+        if (options.Script != null)
+        {
+            var runner = new ScriptRunner(ScriptParser.Parse(File.ReadAllText(options.Script)), Path.GetFileName(options.Script), ui, ImageCodec.EncodePng);
+            engine.AddModule(runner);
+        }
+        if (options.Screenshot != null)
+        {
+            engine.AddModule(new ScreenshotOnce(options.Screenshot));
+        }
+        if (options.ExitAfterFirstFrame)
+        {
+            engine.AddModule(new FirstFrameTimer());
+        }
+        return engine;
+    }
+
+    private static FilePreferenceStore OpenStore(DataFolder data)
+    {
+        var store = FilePreferenceStore.Open(data.PathIn(PrefsFileName));
+        return store;
+    }
+}
