@@ -75,7 +75,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IBeginDragHandler,
         {
             return v;
         }
-        var r = MathF.Round(v);
+        var r = MathF.Round(v, MidpointRounding.AwayFromZero);
         // Stay inside the range when rounding crosses an end that is not a whole number.
         return r < lo && MathF.Ceiling(lo) <= hi ? MathF.Ceiling(lo)
             : r > hi && MathF.Floor(hi) >= lo ? MathF.Floor(hi)
