@@ -36,7 +36,15 @@ public sealed class ScriptRunner : EngineModule
     public override int Order => -1000;
 
     /// <summary>True once every step has run.</summary>
-    public bool Finished => _next >= _steps.Count && _injection == null && _pendingShot == null;
+    public bool Finished => _next >= _steps.Count && _injection == null && _pendingShot == null && _waitFrames == 0
+        && (Engine == null || Engine.Time.UnscaledTime >= _waitUntil - 1e-9);
+
+    /// <summary>Adds steps after the ones already given (tests play a script in pieces).</summary>
+    public void Append(IEnumerable<ScriptStep> steps) => _steps.AddRange(steps);
+
+    /// <summary>Whether the game quits once the last step has run (on for --script; tests turn it off
+    /// to go on inspecting the world).</summary>
+    public bool QuitWhenDone { get; set; } = true;
 
     /// <summary>Whether a component error fails the script (on by default).</summary>
     public bool FailOnErrors { get; set; } = true;
@@ -81,7 +89,7 @@ public sealed class ScriptRunner : EngineModule
             Run(step);
         }
         if (_next >= _steps.Count && _injection == null && _waitFrames == 0 && _pendingShot == null
-            && Engine.Time.UnscaledTime >= _waitUntil - 1e-9 && !Engine.QuitRequested)
+            && Engine.Time.UnscaledTime >= _waitUntil - 1e-9 && !Engine.QuitRequested && QuitWhenDone)
         {
             Log.Info($"{_name}: script finished");
             Engine.Quit();

@@ -1,0 +1,83 @@
+using JalanCerita.Game.Platform;
+using JalanCerita.Platform.Backends;
+using JalanCerita.Platform.Backends.Headless;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Scripting;
+using JalanCerita.Platform.Services;
+using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.UI;
+
+namespace JalanCerita.Game.Tests;
+
+/// <summary>
+/// The real game, headless, over the real content and an in-memory store: scene tests load a
+/// scene, play script steps (the same steps as --script) and look at texts and stored keys.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    private readonly ScriptRunner _runner;
+    private readonly string _dataDir;
+
+    private GameWorld(IPreferenceStore prefs, bool offline)
+    {
+        _dataDir = Directory.CreateTempSubdirectory("jc-game-").FullName;
+        Backend = new HeadlessBackend();
+        var font = FontLocator.Find();
+        Backend.Open(new JalanCerita.Platform.Rendering.BackendOptions(GameHost.Title, FontPath: font));
+        var options = GameOptions.Parse(offline ? ["--offline", "--headless"] : ["--headless"]);
+        Engine = GameHost.Create(options, new DataFolder(_dataDir), Backend, font, prefs);
+        Prefs = prefs;
+        Ui = UiModules.SystemOf(Engine)!;
+        _runner = new ScriptRunner([], "test", Ui, JalanCerita.Platform.Rendering.ImageCodec.EncodePng) { QuitWhenDone = false };
+        Engine.AddModule(_runner);
+    }
+
+    public Engine Engine { get; }
+    public HeadlessBackend Backend { get; }
+    public IPreferenceStore Prefs { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Starts the game at a scene; <paramref name="seed"/> writes keys before the scene loads.</summary>
+    public static GameWorld Start(string scene, Action<IPreferenceStore>? seed = null, bool offline = false)
+    {
+        var prefs = FilePreferenceStore.InMemory();
+        var world = new GameWorld(prefs, offline);
+        seed?.Invoke(prefs);
+        world.Engine.Scenes.LoadNow(scene);
+        world.Engine.RunFrame();
+        return world;
+    }
+
+    /// <summary>Plays script steps (one a line) to the end; a failing step throws <see cref="ScriptFailure"/>.</summary>
+    public GameWorld Play(string script)
+    {
+        _runner.Append(ScriptParser.Parse(script));
+        for (var guard = 0; !_runner.Finished || guard == 0; guard++)
+        {
+            if (guard > 200_000)
+            {
+                throw new TimeoutException("script did not finish");
+            }
+            Engine.RunFrame();
+        }
+        return this;
+    }
+
+    public void Advance(double seconds) => Engine.Advance(seconds);
+
+    public IEnumerable<string> Texts => Ui.VisibleTexts();
+
+    public GameObject Find(string path) => GameObject.FindByPath(path) ?? throw new InvalidOperationException($"no object at '{path}'");
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
