@@ -29,6 +29,7 @@ public sealed class GameWorld : IDisposable
         Prefs = prefs;
         Ui = UiModules.SystemOf(Engine)!;
         _runner = new ScriptRunner([], "test", Ui, JalanCerita.Platform.Rendering.ImageCodec.EncodePng) { QuitWhenDone = false };
+        GameHost.RegisterSteps(_runner);
         Engine.AddModule(_runner);
     }
 

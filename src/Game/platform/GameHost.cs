@@ -106,6 +106,7 @@ public static class GameHost
         if (options.Script != null)
         {
             var runner = new ScriptRunner(ScriptParser.Parse(File.ReadAllText(options.Script)), Path.GetFileName(options.Script), ui, ImageCodec.EncodePng);
+            RegisterSteps(runner);
             engine.AddModule(runner);
         }
         if (options.Screenshot != null)
@@ -118,6 +119,9 @@ public static class GameHost
         }
         return engine;
     }
+
+    /// <summary>Adds the game's own script steps (every <see cref="ScriptStepsAttribute"/> method).</summary>
+    public static void RegisterSteps(ScriptRunner runner) => ScriptStepsAttribute.RegisterAll(typeof(GameHost).Assembly, runner);
 
     private static FilePreferenceStore OpenStore(DataFolder data)
     {
