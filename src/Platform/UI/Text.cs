@@ -156,39 +156,49 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Adds the full-width pieces of a word too long for a line; returns the rest.</summary>
+    /// <summary>Adds the full-width pieces of a word too long for a line; returns the rest.
+    /// Each piece is the longest prefix that fits, found by halving (widths grow with length).</summary>
     private string BreakWord(UiFonts? fonts, string word, float width)
     {
         var start = 0;
         while (start < word.Length)
         {
-            var end = start + 1;
-            var lastFit = -1;
-            while (end <= word.Length)
-            {
-                if (end < word.Length && char.IsLowSurrogate(word[end]))
-                {
-                    end++;
-                    continue;
-                }
-                if (Measure(fonts, word[start..end]) > width)
-                {
-                    break;
-                }
-                lastFit = end;
-                end++;
-            }
-            if (lastFit < 0)
-            {
-                // Not even one character fits: it gets a line of its own.
-                lastFit = start + (char.IsHighSurrogate(word[start]) && start + 1 < word.Length ? 2 : 1);
-            }
-            if (lastFit >= word.Length)
+            if (Measure(fonts, word[start..]) <= width)
             {
                 return word[start..];
             }
-            AddLine(fonts, word[start..lastFit]);
-            start = lastFit;
+            var lo = start + 1;
+            var hi = word.Length - 1;
+            if (Measure(fonts, word[start..lo]) > width)
+            {
+                // Not even one character fits: it gets a line of its own.
+                hi = lo;
+            }
+            while (lo < hi)
+            {
+                var mid = (lo + hi + 1) / 2;
+                if (Measure(fonts, word[start..mid]) <= width)
+                {
+                    lo = mid;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
+            }
+            var cut = lo;
+            if (cut < word.Length && char.IsLowSurrogate(word[cut]))
+            {
+                // Never split a surrogate pair.
+                cut = cut - 1 > start ? cut - 1 : cut + 1;
+            }
+            if (cut >= word.Length)
+            {
+                // The last piece stays open: the next word may join its line.
+                return word[start..];
+            }
+            AddLine(fonts, word[start..cut]);
+            start = cut;
         }
         return "";
     }

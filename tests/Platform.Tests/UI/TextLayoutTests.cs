@@ -26,6 +26,8 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("x\r\ny\n", 1000, true, "x|y|")]
     [InlineData("abcdefghijklmnop", 50, true, "abcde|fghij|klmno|p")]
     [InlineData("go abcdefghijkl", 50, true, "go|abcde|fghij|kl")]
+    [InlineData("ab\U0001F600cd", 30, true, "ab|\U0001F600c|d")]          // a surrogate pair is never split
+    [InlineData("\U0001F600\U0001F600", 15, true, "\U0001F600|\U0001F600")]
     [InlineData("one  two", 1000, true, "one  two")]
     [InlineData("aaa      bbb", 50, true, "aaa|bbb")]
     [InlineData("hello world", 100, false, "hello world")]
