@@ -185,6 +185,11 @@ public sealed class UiSystem : EngineModule, IUiProbe
             {
                 _dragging = true;
                 _clickTarget = null;
+                if (PressedSelectable != null && PressedSelectable.GameObject != _dragTarget)
+                {
+                    // A button under a dragged list no longer looks pressed.
+                    PressedSelectable = null;
+                }
                 _data.IsDragging = true;
                 _data.DragObject = _dragTarget;
                 Send<IBeginDragHandler>(_dragTarget, nameof(IBeginDragHandler.OnBeginDrag), static (h, d) => h.OnBeginDrag(d));

@@ -190,12 +190,14 @@ public sealed class PointerTests : IDisposable
         var list = UiRig.Rect(canvas, "List", 0, 0, 720, 1000);
         list.AddComponent<UiImage>();
         var recorder = list.AddComponent<PointerRecorder>();
-        var (_, _, clicks) = UiRig.Button(list, "Row", 0, 100, 720, 300); // the whole drag stays on it
+        var (_, row, clicks) = UiRig.Button(list, "Row", 0, 100, 720, 300); // the whole drag stays on it
 
         _rig.Press(300, 150);
         _rig.MoveTo(300, 154); // within the threshold: no drag yet
         Assert.Empty(recorder.Events);
+        Assert.True(row.IsPressed);
         _rig.MoveTo(300, 170);
+        Assert.False(row.IsPressed);
         _rig.MoveTo(300, 200);
         _rig.Release(300, 200);
 
