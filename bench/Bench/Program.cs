@@ -8,6 +8,7 @@ public static class Program
         {
             case "store": return StoreBench.Run();
             case "cipher": return CipherBench.Run();
+            case "frame": return FrameBench.Run(args[1..]);
         }
         Console.WriteLine("usage: bench <name>");
         return 0;
