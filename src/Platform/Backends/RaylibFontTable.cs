@@ -6,15 +6,16 @@ using static Raylib_cs.Raylib;
 namespace JalanCerita.Platform.Backends;
 
 /// <summary>
-/// Fonts loaded through raylib from TTF bytes, shared by both backends. Loading and measuring are
-/// CPU-side and work without a window; when a window is open raylib also uploads the glyph atlas,
-/// which is then bilinear filtered. The same file, size and code points give the same handle.
-/// Texts are laid out with no extra spacing between glyphs, in drawing and in measuring alike.
+/// Fonts loaded through raylib from TTF bytes, shared by both backends. The window's table uploads
+/// each glyph atlas to the GPU (bilinear filtered); the headless table builds the same glyphs and
+/// metrics on the CPU only, so it never touches a GL context (not even one a closed window left
+/// behind). The same file, size and code points give the same handle. Texts are laid out by
+/// <see cref="GlyphLayout"/>, in drawing and in measuring alike.
 /// </summary>
-internal sealed class RaylibFontTable : IDisposable
+internal sealed class RaylibFontTable(bool uploadToGpu) : IDisposable
 {
-    /// <summary>Extra pixels between glyphs; zero for a TTF, which carries its own advances.</summary>
-    public const float Spacing = 0f;
+    /// <summary>Pixels kept free around each glyph in the atlas (raylib's own default).</summary>
+    private const int GlyphPadding = 4;
 
     private readonly Dictionary<int, Font> fonts = [];
     private readonly Dictionary<string, FontHandle> byKey = [];
@@ -40,7 +41,7 @@ internal sealed class RaylibFontTable : IDisposable
 
         var bytes = File.ReadAllBytes(full);
         var type = Path.GetExtension(full).Equals(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        var font = LoadFontFromMemory(type, bytes, size, points, points.Length);
+        var font = uploadToGpu ? LoadFontFromMemory(type, bytes, size, points, points.Length) : LoadCpuFont(bytes, size, points);
         if (font.GlyphCount == 0 || font.BaseSize == 0)
         {
             throw new InvalidDataException($"Not a usable TrueType/OpenType font: {full}");
@@ -56,13 +57,34 @@ internal sealed class RaylibFontTable : IDisposable
         return handle;
     }
 
+    /// <summary>Glyph pictures and atlas rectangles without the GPU texture (what raylib's loader
+    /// does, minus the upload).</summary>
+    private static unsafe Font LoadCpuFont(byte[] bytes, int size, int[] points)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = points.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* data = bytes)
+        fixed (int* cps = points)
+        {
+            font.Glyphs = LoadFontData(data, bytes.Length, size, cps, points.Length, FontType.Default);
+        }
+        if (font.Glyphs == null)
+        {
+            return default;
+        }
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(font.Glyphs, &recs, points.Length, size, GlyphPadding, 0);
+        UnloadImage(atlas);
+        font.Recs = recs;
+        return font;
+    }
+
     public Font Get(FontHandle handle) =>
         fonts.TryGetValue(handle.Id, out var font)
             ? font
             : throw new InvalidOperationException($"Font {handle.Id} ({handle.Path}) was not loaded by this backend");
 
     public Vector2 Measure(FontHandle handle, string text, float size) =>
-        text.Length == 0 ? new Vector2(0, size) : MeasureTextEx(Get(handle), text, size, Spacing);
+        GlyphLayout.Measure(Get(handle), text, size);
 
     /// <summary>
     /// Frees every font. The GPU atlas is released only while the window that made it is still

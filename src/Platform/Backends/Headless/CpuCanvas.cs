@@ -130,31 +130,13 @@ internal static class CpuCanvas
 
     private static unsafe void DrawText(Image image, PixelRect clip, TextCommand t)
     {
-        var font = t.Font;
-        if (t.Color.A == 0 || font.BaseSize <= 0)
+        if (t.Color.A == 0)
         {
             return;
         }
-        var scale = t.Size / font.BaseSize;
-        var lineStep = t.Text.Contains('\n') ? MeasureTextEx(font, "A\nA", t.Size, RaylibFontTable.Spacing).Y - t.Size : 0;
-        var pen = t.Position;
-        foreach (var rune in t.Text.EnumerateRunes())
-        {
-            if (rune.Value == '\n')
-            {
-                pen = new Vector2(t.Position.X, pen.Y + lineStep);
-                continue;
-            }
-            var index = GetGlyphIndex(font, rune.Value);
-            var glyph = font.Glyphs[index];
-            var rec = font.Recs[index];
-            if (rune.Value != ' ' && rune.Value != '\t')
-            {
-                var dest = new RectF(pen.X + glyph.OffsetX * scale, pen.Y + glyph.OffsetY * scale, rec.Width * scale, rec.Height * scale);
-                DrawGlyph(image, clip, glyph.Image, dest, t.Color);
-            }
-            pen.X += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + RaylibFontTable.Spacing;
-        }
+        var font = t.Font;
+        GlyphLayout.Place(font, t.Text, t.Position, t.Size, (index, at, size) =>
+            DrawGlyph(image, clip, font.Glyphs[index].Image, new RectF(at.X, at.Y, size.X, size.Y), t.Color));
     }
 
     private static unsafe void DrawGlyph(Image image, PixelRect clip, Raylib_cs.Image glyph, RectF dest, Color color)

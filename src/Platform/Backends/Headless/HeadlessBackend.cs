@@ -21,7 +21,7 @@ namespace JalanCerita.Platform.Backends.Headless;
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
-    private readonly RaylibFontTable fonts = new();
+    private readonly RaylibFontTable fonts = new(uploadToGpu: false);
     private readonly Dictionary<int, Image> textures = [];
     private readonly Stack<PixelRect> clips = new();
     private List<DrawCommand> drawing = [];

@@ -18,6 +18,30 @@ public static partial class DisplayProbe
     /// <summary>The same check for given DISPLAY and WAYLAND_DISPLAY values.</summary>
     public static string? FindProblem(string? display, string? waylandDisplay)
     {
+        var problem = Check(display, waylandDisplay, out var connection);
+        Release(connection);
+        return problem;
+    }
+
+    /// <summary>
+    /// Checks the display of this process and keeps the test connection open in
+    /// <paramref name="connection"/>: an X server resets when its last client leaves, and a window
+    /// opened during that reset fails. Release it once the window is open.
+    /// </summary>
+    internal static string? FindProblem(out IntPtr connection) =>
+        Check(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out connection);
+
+    internal static void Release(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    private static string? Check(string? display, string? waylandDisplay, out IntPtr connection)
+    {
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null; // Windows and macOS always have their desktop
@@ -29,22 +53,27 @@ public static partial class DisplayProbe
                 : $"No X display found (WAYLAND_DISPLAY={waylandDisplay} is set but DISPLAY is not; the window " +
                   $"library talks to X11, so XWayland must be running): {Advice}";
         }
-        return XDisplayAnswers(display, out var why) ? null : $"The display DISPLAY={display} does not answer ({why}): {Advice}";
+        return Connect(display, out connection, out var why) ? null : $"The display DISPLAY={display} does not answer ({why}): {Advice}";
     }
 
-    private static bool XDisplayAnswers(string display, out string why)
+    /// <summary>Opens a connection, retrying briefly: a server that is resetting refuses for a moment.</summary>
+    private static bool Connect(string display, out IntPtr connection, out string why)
     {
+        connection = IntPtr.Zero;
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
+            for (var attempt = 0; attempt < 10; attempt++)
             {
-                why = "no X server accepted the connection";
-                return false;
+                connection = XOpenDisplay(display);
+                if (connection != IntPtr.Zero)
+                {
+                    why = "";
+                    return true;
+                }
+                Thread.Sleep(50);
             }
-            _ = XCloseDisplay(connection);
-            why = "";
-            return true;
+            why = "no X server accepted the connection";
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -21,7 +21,7 @@ public sealed class RaylibBackend : IBackend
     private static bool windowInUse;
 
     private readonly Dictionary<int, Texture2D> textures = [];
-    private readonly RaylibFontTable fonts = new();
+    private readonly RaylibFontTable fonts = new(uploadToGpu: true);
     private readonly Stack<PixelRect> clips = new();
     private readonly RenderTexture2D[] targets = new RenderTexture2D[2];
     private int drawing;        // index of the target the current frame draws into
@@ -55,11 +55,23 @@ public sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("This window backend is already open");
         }
-        var problem = DisplayProbe.FindProblem();
-        if (problem is not null)
+        var problem = DisplayProbe.FindProblem(out var probe);
+        try
         {
-            throw new BackendUnavailableException(problem);
+            if (problem is not null)
+            {
+                throw new BackendUnavailableException(problem);
+            }
+            OpenWindow(options);
         }
+        finally
+        {
+            DisplayProbe.Release(probe); // only now: the window holds its own connection
+        }
+    }
+
+    private void OpenWindow(BackendOptions options)
+    {
         lock (WindowGate)
         {
             if (windowInUse)
@@ -235,9 +247,17 @@ public sealed class RaylibBackend : IBackend
     public void DrawText(FontHandle font, string text, Vector2 position, float size, Color color)
     {
         CheckFrame();
-        if (text.Length > 0)
+        // Line by line, so line breaks follow the same layout as measuring (and the CPU renderer).
+        var f = fonts.Get(font);
+        var tint = ToRl(color);
+        var y = position.Y;
+        foreach (var line in text.Split('\n'))
         {
-            DrawTextEx(fonts.Get(font), text, position, size, RaylibFontTable.Spacing, ToRl(color));
+            if (line.Length > 0)
+            {
+                DrawTextEx(f, line, new Vector2(position.X, y), size, 0, tint);
+            }
+            y += size + GlyphLayout.LineGap;
         }
     }
 

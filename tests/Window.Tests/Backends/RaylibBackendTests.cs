@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Numerics;
+using JalanCerita.Platform.Backends;
+using JalanCerita.Platform.Backends.Headless;
+using JalanCerita.Platform.Rendering;
+
+namespace JalanCerita.Window.Tests.Backends;
+
+[Collection("window")]
+public sealed class RaylibBackendTests
+{
+    [Fact]
+    public void Draws_rects_clips_and_text_into_the_design_area()
+    {
+        using var session = new WindowSession();
+        var b = session.Backend;
+        var font = TestScene.LoadFont(b);
+
+        TestScene.Draw(b, font);
+        var shot = b.CaptureDesignArea();
+
+        Assert.NotNull(shot);
+        TestScene.WithShotOnFailure(shot, "window-scene", () => TestScene.AssertPixels(shot, b, font));
+    }
+
+    [Fact]
+    public void Headless_capture_matches_the_window_capture_of_the_same_frame()
+    {
+        Image window;
+        using (var session = new WindowSession())
+        {
+            var font = TestScene.LoadFont(session.Backend);
+            TestScene.Draw(session.Backend, font);
+            window = session.Backend.CaptureDesignArea()!;
+        }
+        using var headless = new HeadlessBackend();
+        headless.Open(new BackendOptions("headless"));
+        var hFont = TestScene.LoadFont(headless);
+        TestScene.Draw(headless, hFont);
+        var cpu = headless.CaptureDesignArea()!;
+
+        TestScene.WithShotOnFailure(cpu, "headless-scene", () => TestScene.AssertPixels(cpu, headless, hFont));
+        long total = 0;
+        var far = 0;
+        for (var i = 0; i < window.Rgba.Length; i++)
+        {
+            var d = Math.Abs(window.Rgba[i] - cpu.Rgba[i]);
+            total += d;
+            far += d > 64 ? 1 : 0;
+        }
+        var mean = (double)total / window.Rgba.Length;
+        // Anti-aliased glyph and curve edges may differ a little; whole shapes may not.
+        Assert.True(mean < 0.5, $"mean channel difference {mean:F3} between window and CPU pictures");
+        Assert.True(far < 2000, $"{far} channel values differ by more than 64 between window and CPU pictures");
+    }
+
+    [Theory]
+    [InlineData(450, 800, 0, 0, 450, 800)]     // the default size is exactly the design aspect
+    [InlineData(900, 800, 225, 0, 450, 800)]   // wider than portrait: bars left and right
+    [InlineData(450, 1000, 0, 100, 450, 800)]  // taller: bars above and below
+    [InlineData(720, 1280, 0, 0, 720, 1280)]   // one window pixel per design unit
+    public void Letterboxes_the_design_area_into_a_resized_window(int w, int h, int vx, int vy, int vw, int vh)
+    {
+        using var session = new WindowSession();
+        var b = session.Backend;
+        var fill = new Color(200, 30, 30);
+        b.Resize(w, h);
+        session.FramesUntil(() => b.WindowSize == (w, h), $"window size {w}x{h}", clear: fill);
+        b.BeginFrame(fill);
+        b.EndFrame();
+
+        Assert.Equal(new RectF(vx, vy, vw, vh), b.Viewport);
+        var screen = b.CaptureWindow()!;
+        Assert.Equal((w, h), (screen.Width, screen.Height));
+        TestScene.AssertColor(screen, vx + 2, vy + 2, fill, "design area, top left");
+        TestScene.AssertColor(screen, vx + vw - 3, vy + vh - 3, fill, "design area, bottom right");
+        if (vx > 0)
+        {
+            TestScene.AssertColor(screen, vx / 2, h / 2, Color.Black, "left bar");
+            TestScene.AssertColor(screen, vx + vw + vx / 2, h / 2, Color.Black, "right bar");
+            TestScene.AssertColor(screen, vx - 1, h / 2, Color.Black, "last bar pixel on the left");
+            TestScene.AssertColor(screen, vx, h / 2, fill, "first design pixel on the left");
+        }
+        if (vy > 0)
+        {
+            TestScene.AssertColor(screen, w / 2, vy / 2, Color.Black, "top bar");
+            TestScene.AssertColor(screen, w / 2, vy + vh + vy / 2, Color.Black, "bottom bar");
+            TestScene.AssertColor(screen, w / 2, vy - 1, Color.Black, "last bar pixel at the top");
+        }
+
+        // The pointer in window pixels comes back in design units through the same letterbox.
+        Raylib_cs.Raylib.SetMousePosition(vx + vw / 2, vy + vh / 4);
+        b.BeginFrame(fill);
+        b.EndFrame();
+        Assert.InRange(b.Input.Pointer.X, 357, 363);
+        Assert.InRange(b.Input.Pointer.Y, 317, 323);
+    }
+
+    [Fact]
+    public void Window_input_arrives_as_frame_edges_and_escape_does_not_close()
+    {
+        using var session = new WindowSession();
+        var b = session.Backend;
+        session.FramesUntil(() => true, "first frame");
+        var id = Xdotool("search", "--sync", "--name", session.Title).Split('\n')[0].Trim();
+        Xdotool("windowfocus", "--sync", id);
+        Xdotool("mousemove", "--window", id, "225", "200");
+
+        // A press and its release in different frames; a click inside one frame can be missed.
+        var seen = new List<string>();
+        var typed = "";
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                b.BeginFrame(Color.Black);
+                var input = b.Input;
+                if (input.PointerPressed) seen.Add($"press@{input.Pointer.X:F0},{input.Pointer.Y:F0}");
+                if (input.PointerReleased) seen.Add($"release@{input.Pointer.X:F0},{input.Pointer.Y:F0}");
+                seen.AddRange(input.KeysPressed.Select(k => "key:" + k));
+                typed += new string([.. input.Typed]);
+                b.EndFrame();
+            }
+        }
+        Xdotool("mousedown", "1");
+        Frames(5);
+        Xdotool("mousemove", "--window", id, "45", "400");
+        Frames(3);
+        Xdotool("mouseup", "1");
+        Frames(5);
+        Xdotool("keydown", "Escape");
+        Frames(5);
+        Xdotool("keyup", "Escape");
+        Frames(5);
+        Xdotool("keydown", "BackSpace");
+        Frames(5);
+        Xdotool("keyup", "BackSpace");
+        Frames(3);
+        var edges = seen.ToList();
+        // Typed text arrives as characters, whatever the frame rate (a quick tap can miss the key edge).
+        Xdotool("type", "--delay", "30", "Jalan 7!");
+        Frames(20);
+
+        Assert.False(b.CloseRequested, "Escape asked the window to close");
+        Assert.Equal(["press@360,320", "release@72,640", "key:Escape", "key:Backspace"], edges);
+        Assert.Equal("Jalan 7!", typed);
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = p.StandardOutput.ReadToEnd();
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10_000), $"xdotool {string.Join(' ', args)} hung");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {error}");
+        return output;
+    }
+}
