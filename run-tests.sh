@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Runs every test of the game. Installs what the window tests need when it is missing (Xvfb,
+# a font), points audio at a null ALSA device when there is no sound card, and runs the tests
+# under a virtual display when there is no display.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+if [ ${#need[@]} -gt 0 ]; then
+    echo "== installing ${need[*]}"
+    if [ "$(id -u)" = 0 ]; then sudo=""; elif command -v sudo >/dev/null 2>&1; then sudo="sudo"; else
+        echo "missing ${need[*]} and no root to install them" >&2; exit 2; fi
+    export DEBIAN_FRONTEND=noninteractive
+    $sudo apt-get update -q
+    $sudo apt-get install -y -q "${need[@]}"
+fi
+
+if [ -z "${ALSA_CONFIG_PATH:-}" ] && ! grep -qE '^ *[0-9]+ ' /proc/asound/cards 2>/dev/null; then
+    alsa_conf="$(mktemp -d)/asound.conf"
+    printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$alsa_conf"
+    export ALSA_CONFIG_PATH="$alsa_conf"
+fi
+
+echo "== dotnet test"
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+    exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test JalanCerita.sln "$@"
+else
+    exec dotnet test JalanCerita.sln "$@"
+fi
