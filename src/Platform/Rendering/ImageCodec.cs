@@ -146,7 +146,7 @@ public static class ImageCodec
         }
     }
 
-    private static (string Kind, int Width, int Height) ReadHeader(ReadOnlySpan<byte> b, string source)
+    private static (string Kind, long Width, long Height) ReadHeader(ReadOnlySpan<byte> b, string source)
     {
         if (b.Length >= 8 && b[..8].SequenceEqual(PngSignature))
         {
@@ -157,7 +157,7 @@ public static class ImageCodec
             }
             var w = BinaryPrimitives.ReadUInt32BigEndian(b.Slice(16, 4));
             var h = BinaryPrimitives.ReadUInt32BigEndian(b.Slice(20, 4));
-            return ("PNG", (int)Math.Min(w, int.MaxValue), (int)Math.Min(h, int.MaxValue));
+            return ("PNG", w, h);
         }
         if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF)
         {

@@ -31,11 +31,36 @@ internal static class TestScene
     public const float EllipsisSize = 96;
     public const string Ellipsis = "…";
 
+    /// <summary>A 64x64 picture with four solid quadrants: red, green / blue, white (top row first).</summary>
+    public static Image Quadrants()
+    {
+        var image = new Image(64, 64);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                image.SetPixel(x, y, (x < 32, y < 32) switch
+                {
+                    (true, true) => Red,
+                    (false, true) => Green,
+                    (true, false) => new Color(0, 0, 255),
+                    _ => Color.White,
+                });
+            }
+        }
+        return image;
+    }
+
+    /// <summary>Where the quadrant picture goes, turned a quarter clockwise.</summary>
+    public static readonly RectF Turned = new(60, 900, 200, 200);
+
     public static FontHandle LoadFont(IBackend backend) => backend.LoadFont(FontLocator.Find(), 48, FontCharset.Default);
 
     public static void Draw(IBackend b, FontHandle font)
     {
+        var texture = b.CreateTexture(Quadrants());
         b.BeginFrame(Background);
+        b.DrawTexture(texture, new RectF(0, 0, 64, 64), Turned, Color.White, 90);
         b.DrawRect(RedRect, Red);
         b.DrawRect(BlueOverlay, Blue50);
         b.DrawRect(Rounded, Green, RoundedRadius);
@@ -49,6 +74,7 @@ internal static class TestScene
         b.DrawText(font, Text, TextAt, TextSize, TextColor);
         b.DrawText(font, Ellipsis, EllipsisAt, EllipsisSize, TextColor);
         b.EndFrame();
+        b.DestroyTexture(texture);
     }
 
     /// <summary>Checks the picture against what the scene put where; every failure names the place.</summary>
@@ -72,6 +98,12 @@ internal static class TestScene
         AssertColor(shot, 200, 680, Green, "inside both clips");
         AssertColor(shot, 200, 620, Yellow, "inside the outer clip only");
         AssertColor(shot, 260, 680, Background, "inside the nested clip but outside the outer");
+        // A quarter turn clockwise: the top-left quadrant moves to the top right, and so on.
+        AssertColor(shot, 210, 950, Red, "turned picture, top right");
+        AssertColor(shot, 210, 1050, Green, "turned picture, bottom right");
+        AssertColor(shot, 110, 950, new Color(0, 0, 255), "turned picture, top left");
+        AssertColor(shot, 110, 1050, Color.White, "turned picture, bottom left");
+        AssertColor(shot, 58, 1000, Background, "left of the turned picture");
 
         var box = BoxOf(backend.MeasureText(font, Text, TextSize), TextAt);
         var inside = CountNear(shot, Inflate(box, 0), TextColor);
