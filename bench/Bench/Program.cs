@@ -9,6 +9,8 @@ public static class Program
             case "store": return StoreBench.Run();
             case "cipher": return CipherBench.Run();
             case "frame": return FrameBench.Run(args[1..]);
+            case "startup": return StartupBench.Run(args[1..]);
+            case "bare-window": return StartupBench.BareWindow();
         }
         Console.WriteLine("usage: bench <name>");
         return 0;

@@ -26,12 +26,14 @@ public static partial class DisplayProbe
     /// <summary>
     /// Checks the display of this process and keeps the test connection open in
     /// <paramref name="connection"/>: an X server resets when its last client leaves, and a window
-    /// opened during that reset fails. Release it once the window is open.
+    /// opened during that reset fails. Release it once the window is open (or, for a parent
+    /// starting windowed child processes, once they are done).
     /// </summary>
-    internal static string? FindProblem(out IntPtr connection) =>
+    public static string? FindProblem(out IntPtr connection) =>
         Check(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out connection);
 
-    internal static void Release(IntPtr connection)
+    /// <summary>Closes a connection kept by <see cref="FindProblem(out IntPtr)"/>; zero is ignored.</summary>
+    public static void Release(IntPtr connection)
     {
         if (connection != IntPtr.Zero)
         {
