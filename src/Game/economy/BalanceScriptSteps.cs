@@ -1,0 +1,46 @@
+using System.Globalization;
+using JalanCerita.Platform.Scripting;
+
+namespace JalanCerita.Game.Economy;
+
+/// <summary>
+/// Script steps for the balances: <c>balance set coins|diamonds N</c> stores the balance as the
+/// game does (enciphered, saved) and then announces the change so the labels on screen follow;
+/// <c>balance expect coins|diamonds N</c> checks it.
+/// </summary>
+internal static class BalanceScriptSteps
+{
+    [ScriptSteps]
+    private static void Register(ScriptRunner runner) => runner.AddStep("balance", step =>
+    {
+        var op = step.Arg(0, "set or expect");
+        var name = step.Arg(1, "coins or diamonds");
+        var index = name switch
+        {
+            "coins" => 0,
+            "diamonds" => 1,
+            _ => throw runner.Fail(step, $"'{name}' is not coins or diamonds"),
+        };
+        var text = step.Arg(2, "a whole number");
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            throw runner.Fail(step, $"'{text}' is not a whole number");
+        }
+        switch (op)
+        {
+            case "set":
+                CurrencyController.SetBalance(index, value);
+                CurrencyController.NotifyBalanceChanged();
+                break;
+            case "expect":
+                var actual = CurrencyController.GetBalance(index);
+                if (actual != value)
+                {
+                    throw runner.Fail(step, $"expected {value} {name}, saw {actual}");
+                }
+                break;
+            default:
+                throw runner.Fail(step, $"unknown balance operation '{op}' (set, expect)");
+        }
+    });
+}
