@@ -41,6 +41,9 @@ public static class GameHost
             return 2;
         }
 
+        // The window takes a good part of start-up to open; the store, the content index and the
+        // first scene's files are read on another thread meanwhile.
+        var prepared = Task.Run(() => Prepare(options, data));
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
         {
@@ -53,7 +56,18 @@ public static class GameHost
             return 2;
         }
 
-        using var engine = Create(options, data, backend, font);
+        Prepared ready;
+        try
+        {
+            ready = prepared.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is SceneDataException or SceneNotFoundException)
+        {
+            Log.Error(ex.Message);
+            backend.Dispose();
+            return 3;
+        }
+        using var engine = Create(options, data, backend, font, ready);
         var store = (FilePreferenceStore)engine.Prefs;
         try
         {
@@ -78,27 +92,42 @@ public static class GameHost
         }
     }
 
-    /// <summary>Builds the engine over a backend that is already open.</summary>
-    public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font,
-        IPreferenceStore? prefs = null)
+    /// <summary>What start-up reads before the engine exists: the store and the content.</summary>
+    public sealed record Prepared(IPreferenceStore Prefs, string ContentRoot, AssetStore Assets, YamlSceneSource Scenes, MainThreadQueue Queue, HttpFetch Http, NetworkStatus Network);
+
+    /// <summary>Opens the store and the content; touches no backend, so it may run on another thread.</summary>
+    public static Prepared Prepare(GameOptions options, DataFolder data, IPreferenceStore? prefs = null)
     {
         var contentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
         var store = prefs ?? OpenStore(data);
+        var assets = new AssetStore(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name));
+        var scenes = new YamlSceneSource(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+        scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();
         var network = new NetworkStatus(options.Offline);
-        var assets = new AssetStore(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name));
+        return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network);
+    }
+
+    /// <summary>Builds the engine over a backend that is already open.</summary>
+    public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font, IPreferenceStore? prefs = null) =>
+        Create(options, data, backend, font, Prepare(options, data, prefs));
+
+    /// <summary>Builds the engine over a backend that is already open and content read beforehand.</summary>
+    public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font, Prepared ready)
+    {
+        var (store, contentRoot, assets, queue, network) = (ready.Prefs, ready.ContentRoot, ready.Assets, ready.Queue, ready.Network);
         var engine = new Engine(new EngineOptions
         {
             Prefs = store,
             Backend = backend,
-            Scenes = new YamlSceneSource(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets),
+            Scenes = ready.Scenes,
             ContentRoot = contentRoot,
             DataDir = data.Path,
             Offline = options.Offline,
             MainThread = queue,
             Assets = assets,
             Data = data,
-            Http = new HttpFetch(queue, network),
+            Http = ready.Http,
             Network = network,
             Links = backend.IsHeadless ? LinkOpener.Recording() : new LinkOpener(),
         });

@@ -134,6 +134,31 @@ public sealed class YamlSceneSource : ISceneSource
         return root;
     }
 
+    /// <summary>Reads a scene file and the templates it names ahead of time (safe on another thread
+    /// before the engine starts), so that its first load only builds objects.</summary>
+    public void Preparse(string sceneName)
+    {
+        var file = ScenePath(sceneName);
+        if (!File.Exists(file))
+        {
+            return;
+        }
+        var doc = CachedParse(file);
+        foreach (var node in doc.AllNodes)
+        {
+            var name = node switch
+            {
+                YamlScalarNode { Value: { } v } when v.StartsWith("template:", StringComparison.Ordinal) => v["template:".Length..],
+                YamlMappingNode m when m.Children.TryGetValue(new YamlScalarNode("template"), out var t) && t is YamlScalarNode ts => ts.Value,
+                _ => null,
+            };
+            if (name != null && File.Exists(TemplatePath(name)))
+            {
+                CachedParse(TemplatePath(name));
+            }
+        }
+    }
+
     /// <summary>Builds every scene and template once to find problems (the content check).</summary>
     public IReadOnlyList<SceneDataError> CheckAll(World world)
     {
