@@ -1,0 +1,62 @@
+namespace JalanCerita.Platform.Story;
+
+/// <summary>
+/// A loaded flowchart: named blocks of commands, read from a YAML file (format in FORMAT.md next
+/// to this file). It never changes after loading, so one flowchart can serve many runners.
+/// </summary>
+public sealed class Flowchart
+{
+    private readonly Dictionary<string, StoryBlock> _byName;
+
+    internal Flowchart(string name, string file, IReadOnlyList<StoryBlock> blocks)
+    {
+        Name = name;
+        File = file;
+        Blocks = blocks;
+        _byName = blocks.ToDictionary(b => b.Name, StringComparer.Ordinal);
+    }
+
+    /// <summary>The flowchart's name (the file name without extension for a loaded file).</summary>
+    public string Name { get; }
+
+    /// <summary>The file named in errors and findings.</summary>
+    public string File { get; }
+
+    /// <summary>The blocks in the order they are written.</summary>
+    public IReadOnlyList<StoryBlock> Blocks { get; }
+
+    public bool HasBlock(string name) => _byName.ContainsKey(name);
+
+    public bool TryGetBlock(string name, out StoryBlock block) => _byName.TryGetValue(name, out block!);
+
+    public StoryBlock this[string name] => _byName.TryGetValue(name, out var b) ? b
+        : throw new KeyNotFoundException(UnknownBlockMessage(name));
+
+    /// <summary>Every command of every block, in file order.</summary>
+    public IEnumerable<StoryCommand> Commands => Blocks.SelectMany(b => b.Commands);
+
+    /// <summary>Loads a flowchart file; its name is the file name without extension. Throws <see cref="FlowchartException"/> listing every problem.</summary>
+    public static Flowchart LoadFile(string path, string? name = null)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new FlowchartException(path, [new StoryError(path, 0, null, "cannot be read: " + ex.Message)]);
+        }
+        return Parse(text, name ?? Path.GetFileNameWithoutExtension(path), path);
+    }
+
+    /// <summary>Reads a flowchart from its text; <paramref name="file"/> (default: the name) is what errors name.</summary>
+    public static Flowchart Parse(string text, string name, string? file = null) =>
+        FlowchartParser.Parse(text, name, file ?? name);
+
+    internal string UnknownBlockMessage(string name)
+    {
+        var near = Suggest.Closest(name, _byName.Keys);
+        return $"no block '{name}' in {File}" + (near != null ? $" (did you mean '{near}'?)" : "");
+    }
+}

@@ -1,0 +1,9 @@
+namespace JalanCerita.Platform.Story;
+
+/// <summary>A flowchart that cannot be loaded; lists every problem found in its file.</summary>
+public sealed class FlowchartException(string file, IReadOnlyList<StoryError> errors)
+    : Exception($"{file} has {errors.Count} problem(s):" + Environment.NewLine + string.Join(Environment.NewLine, errors.Select(e => "  " + e)))
+{
+    public string File { get; } = file;
+    public IReadOnlyList<StoryError> Errors { get; } = errors;
+}
