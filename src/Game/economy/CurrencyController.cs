@@ -33,11 +33,11 @@ public static class CurrencyController
     /// <summary>The balance of a currency (the default while never written).</summary>
     public static int GetBalance(int index)
     {
-        var key = CURRENCY[index];
-        var fallback = DEFAULT_CURRENCY[index];
         try
         {
-            return CPrefs.GetIntEnciphered(key, fallback, out _);
+            // An index other than 0 or 1 fails here, before the store is touched.
+            var key = CURRENCY[index];
+            return CPrefs.GetIntEnciphered(key, DEFAULT_CURRENCY[index], out _);
         }
         finally
         {
@@ -48,10 +48,9 @@ public static class CurrencyController
     /// <summary>Stores a balance enciphered and saves the store at once. Fires nothing.</summary>
     public static void SetBalance(int index, int value)
     {
-        var key = CURRENCY[index];
         try
         {
-            CPrefs.SetIntEnciphered(key, value);
+            CPrefs.SetIntEnciphered(CURRENCY[index], value);
             CPrefs.Save();
         }
         finally
