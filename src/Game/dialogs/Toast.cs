@@ -73,11 +73,12 @@ public sealed class Toast : Component
     /// <summary>When nothing is on screen: drops stale messages and shows the first fresh one.</summary>
     public void ShowOldestToast()
     {
-        var now = Engine.Time.Time;
+        // Compared in the stamp's own precision, so a message exactly StaleAfter old is still shown.
+        var oldestFresh = (float)Engine.Time.Time - StaleAfter;
         while (queue.Count > 0 && !isShowing)
         {
             var next = queue.Dequeue();
-            if (next.requestTime < now - StaleAfter)
+            if (next.requestTime < oldestFresh)
             {
                 continue;
             }
