@@ -23,8 +23,8 @@ internal sealed class FlowchartParser
         ["show"] = ["expression"],
         ["hide"] = [],
         ["music"] = [],
-        ["sound"] = ["loop", "fade"],
-        ["stop"] = ["fade"],
+        ["sound"] = ["loop", "over"],
+        ["stop"] = ["over"],
         ["fade"] = ["to", "over"],
         ["load"] = [],
         ["end"] = [],
@@ -248,11 +248,11 @@ internal sealed class FlowchartParser
                 return Name(value, "music", "a track name") is { } track
                     ? new AudioCommand { Place = place, Guard = guard, Audio = new StoryAudio(StoryAudioKind.Music, track) } : null;
             case "sound":
-                return Sound(value, place, guard, Opt("loop"), Opt("fade"));
+                return Sound(value, place, guard, Opt("loop"), Opt("over"));
             case "stop":
             {
                 var stopName = Name(value, "stop", "a sound or music name");
-                var fade = Opt("fade") is { } f ? Number(f, "fade", 0, 3600, "a number of seconds") : 0;
+                var fade = Opt("over") is { } f ? Number(f, "over", 0, 3600, "a number of seconds") : 0;
                 return stopName != null && fade != null
                     ? new AudioCommand { Place = place, Guard = guard, Audio = new StoryAudio(StoryAudioKind.Stop, stopName, 0f, (float)fade) } : null;
             }
@@ -569,10 +569,10 @@ internal sealed class FlowchartParser
         double? seconds = 0;
         if (fade != null)
         {
-            seconds = Number(fade, "fade", 0, 3600, "a number of seconds");
+            seconds = Number(fade, "over", 0, 3600, "a number of seconds");
             if (!looping)
             {
-                Error(fade, "'fade' fades a looping sound in: it needs 'loop: true'");
+                Error(fade, "'over' fades a looping sound in: it needs 'loop: true'");
                 return null;
             }
         }

@@ -15,6 +15,8 @@ public sealed class StoryRunner
     /// <summary>Commands run in one go without anything to wait for before the runner calls it an endless loop.</summary>
     public const int MaxCommandsWithoutWaiting = 10_000;
 
+    private const double WaitTolerance = 1e-9;
+
     private readonly Flowchart _flowchart;
     private readonly IStoryVariables _variables;
     private readonly IStoryHandlers _handlers;
@@ -165,7 +167,8 @@ public sealed class StoryRunner
             return;
         }
         _remaining -= seconds;
-        if (_remaining > 0)
+        // Frame times add up with rounding errors: a wait of 2 s ticked 1.9 + 0.1 is over.
+        if (_remaining > WaitTolerance)
         {
             return;
         }
