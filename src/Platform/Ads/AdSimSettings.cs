@@ -42,6 +42,9 @@ public sealed class AdSimSettings
     /// <summary>The phone family the simulated networks report the game runs on.</summary>
     public AdDevice Device { get; set; } = AdDevice.Android;
 
+    /// <summary>A copy to change and assign back.</summary>
+    public AdSimSettings Copy() => (AdSimSettings)MemberwiseClone();
+
     /// <summary>Checks the values; throws naming the first bad one.</summary>
     public void Validate()
     {
