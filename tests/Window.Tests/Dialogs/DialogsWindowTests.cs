@@ -1,0 +1,115 @@
+using JalanCerita.Platform.Rendering;
+using JalanCerita.Window.Tests.Game;
+
+namespace JalanCerita.Window.Tests.Dialogs;
+
+/// <summary>
+/// Plays tests/scripts/dialogs.script in the real window and checks its screenshots: the overlay
+/// dims the menu while a dialog is open, the dialog panels are centred, the one below comes back
+/// when the top closes, and the toast sits in the bottom fifth of the design area.
+/// </summary>
+public sealed class DialogsWindowTests
+{
+    private const int W = 720, H = 1280;
+
+    /// <summary>The dialog panels' colour (#FFF4E8), undimmed.</summary>
+    private static bool PanelColour(Color c) => Math.Abs(c.R - 0xFF) <= 6 && Math.Abs(c.G - 0xF4) <= 6 && Math.Abs(c.B - 0xE8) <= 6;
+
+    private static double Brightness(Image img, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = img.GetPixel(x, y);
+                sum += 0.3 * c.R + 0.59 * c.G + 0.11 * c.B;
+            }
+        }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    /// <summary>Bounding box of the pixels that pass a test, and how many there are.</summary>
+    private static (int X0, int Y0, int X1, int Y1, int Count) Box(Image img, Func<int, int, bool> hit)
+    {
+        int x0 = W, y0 = H, x1 = -1, y1 = -1, n = 0;
+        for (var y = 0; y < img.Height; y++)
+        {
+            for (var x = 0; x < img.Width; x++)
+            {
+                if (hit(x, y))
+                {
+                    n++;
+                    x0 = Math.Min(x0, x);
+                    y0 = Math.Min(y0, y);
+                    x1 = Math.Max(x1, x);
+                    y1 = Math.Max(y1, y);
+                }
+            }
+        }
+        return (x0, y0, x1, y1, n);
+    }
+
+    private static void AssertCentredPanel(Image img, int height, string shot)
+    {
+        var b = Box(img, (x, y) => PanelColour(img.GetPixel(x, y)));
+        Assert.True(b.Count > 600 * height / 2, $"{shot}: only {b.Count} panel pixels");
+        Assert.InRange((b.X0 + b.X1) / 2.0, W / 2.0 - 4, W / 2.0 + 4);
+        Assert.InRange((b.Y0 + b.Y1) / 2.0, H / 2.0 - 4, H / 2.0 + 4);
+        Assert.InRange(b.X1 - b.X0 + 1, 594, 606);
+        Assert.InRange(b.Y1 - b.Y0 + 1, height - 6, height + 6);
+    }
+
+    [Fact]
+    public void TheDialogScriptPlaysInTheWindow_DimmingTheMenuCentringThePanelsAndShowingTheToastAtTheBottom()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "dialogs.script");
+        File.WriteAllText(script, File.ReadAllText(GameProcess.Script("dialogs.script")).Replace("screenshot out/", $"screenshot {dir}/"));
+        var (code, output) = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--script", script);
+        Assert.True(code == 0, output);
+
+        Image Shot(string name)
+        {
+            var img = ImageCodec.Load(Path.Combine(dir, $"dialogs-{name}.png"));
+            Assert.Equal((W, H), (img.Width, img.Height));
+            return img;
+        }
+        var menu = Shot("1-menu");
+        var yesNo = Shot("2-yesno");
+        var stacked = Shot("3-stacked");
+        var back = Shot("4-back");
+        var closed = Shot("5-closed");
+        var toast = Shot("6-toast");
+
+        // Above and below the panel, the open dialog's overlay darkens the menu; closed, it is gone.
+        foreach (var (y0, y1) in new[] { (120, 380), (900, 1260) })
+        {
+            var before = Brightness(menu, 0, y0, W, y1);
+            Assert.True(before > 30, $"the menu is too dark to compare ({before:0.0})");
+            Assert.True(Brightness(yesNo, 0, y0, W, y1) < before * 0.6, $"rows {y0}-{y1}: not dimmed");
+            Assert.True(Brightness(stacked, 0, y0, W, y1) < before * 0.6, $"rows {y0}-{y1}: not dimmed with two dialogs");
+            Assert.InRange(Brightness(closed, 0, y0, W, y1), before * 0.9, before * 1.1);
+        }
+
+        // The question (600x440), the OK message stacked over it (600x420), the question again.
+        AssertCentredPanel(yesNo, 440, "yes/no");
+        AssertCentredPanel(stacked, 420, "stacked");
+        AssertCentredPanel(back, 440, "brought back");
+        Assert.Equal(0, Box(closed, (x, y) => y is > 400 and < 880 && PanelColour(closed.GetPixel(x, y))).Count);
+
+        // The toast: everything that changed between the closed menu and the toast lies in the
+        // bottom fifth, centred, with the pink rim of its panel.
+        var changed = Box(toast, (x, y) =>
+        {
+            Color a = closed.GetPixel(x, y), b = toast.GetPixel(x, y);
+            return Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 40;
+        });
+        Assert.True(changed.Count > 2000, $"the toast changed only {changed.Count} pixels");
+        Assert.True(changed.Y0 >= H * 4 / 5, $"the toast reaches up to y = {changed.Y0}");
+        Assert.True(changed.Y1 < H, "the toast is cut by the bottom edge");
+        Assert.InRange((changed.X0 + changed.X1) / 2.0, W / 2.0 - 4, W / 2.0 + 4);
+        var rim = Box(toast, (x, y) => toast.GetPixel(x, y) is var c && c.R > 230 && c.G is > 100 and < 140 && c.B is > 140 and < 180 && y >= H * 4 / 5);
+        Assert.True(rim.Count > 300, $"no pink rim around the toast ({rim.Count} pixels)");
+    }
+}
