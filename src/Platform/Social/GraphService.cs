@@ -10,7 +10,8 @@ namespace JalanCerita.Platform.Social;
 /// <item>GET "app": the app's id, name and namespace.</item>
 /// <item>GET "me" (fields id, name, picture with .height(N)/.width(N); default id and name).</item>
 /// <item>GET "me/scores" (fields application, score): the player's score in every app.</item>
-/// <item>POST "me/scores" with "score": sets the player's score in this app (publish permission).</item>
+/// <item>POST "me/scores" with "score": records the player's score in this app (publish permission);
+/// like a leaderboard, the service keeps the best score posted, so a lower one changes nothing.</item>
 /// <item>GET "app/scores": the player and the friends who play, best score first; a friend without a
 /// score comes last, without "score".</item>
 /// <item>GET "ID/picture?redirect=false" (width, height, type): the picture's address.</item>
@@ -140,7 +141,7 @@ internal sealed partial class GraphService(SocialSimulator sim)
         {
             Fixture.Scores.Add(new SocialAppScore(Fixture.AppId, Fixture.AppName, score));
         }
-        else
+        else if (score > mine.Score)
         {
             mine.Score = score;
         }

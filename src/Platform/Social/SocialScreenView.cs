@@ -70,7 +70,7 @@ internal static class SocialScreenView
                 boxImage.color = Color.White;
                 boxImage.cornerRadius = 8f;
                 boxImage.raycastTarget = false;
-                var check = Child(box, "Check", Placed(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28)));
+                var check = Child(box, "Check", Placed(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28), new Vector2(0.5f, 0.5f)));
                 var checkImage = check.AddComponent<UiImage>();
                 checkImage.color = Brand;
                 checkImage.cornerRadius = 6f;
