@@ -12,6 +12,9 @@ public sealed class DialogsWindowTests
 {
     private const int W = 720, H = 1280;
 
+    /// <summary>Rows from here down may hold the simulated ad banner, drawn over everything.</summary>
+    private const int BannerTop = 1200;
+
     /// <summary>The dialog panels' colour (#FFF4E8), undimmed.</summary>
     private static bool PanelColour(Color c) => Math.Abs(c.R - 0xFF) <= 6 && Math.Abs(c.G - 0xF4) <= 6 && Math.Abs(c.B - 0xE8) <= 6;
 
@@ -83,7 +86,7 @@ public sealed class DialogsWindowTests
         var toast = Shot("6-toast");
 
         // Above and below the panel, the open dialog's overlay darkens the menu; closed, it is gone.
-        foreach (var (y0, y1) in new[] { (120, 380), (900, 1260) })
+        foreach (var (y0, y1) in new[] { (120, 380), (900, BannerTop) })
         {
             var before = Brightness(menu, 0, y0, W, y1);
             Assert.True(before > 30, $"the menu is too dark to compare ({before:0.0})");
@@ -98,16 +101,21 @@ public sealed class DialogsWindowTests
         AssertCentredPanel(back, 440, "brought back");
         Assert.Equal(0, Box(closed, (x, y) => y is > 400 and < 880 && PanelColour(closed.GetPixel(x, y))).Count);
 
-        // The toast: everything that changed between the closed menu and the toast lies in the
-        // bottom fifth, centred, with the pink rim of its panel.
+        // The toast: everything that changed between the closed menu and the toast (above the ad
+        // banner's strip, which may refresh on its own) lies in the bottom fifth, centred, with the
+        // pink rim of its panel.
         var changed = Box(toast, (x, y) =>
         {
+            if (y >= BannerTop)
+            {
+                return false;
+            }
             Color a = closed.GetPixel(x, y), b = toast.GetPixel(x, y);
             return Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 40;
         });
         Assert.True(changed.Count > 2000, $"the toast changed only {changed.Count} pixels");
         Assert.True(changed.Y0 >= H * 4 / 5, $"the toast reaches up to y = {changed.Y0}");
-        Assert.True(changed.Y1 < H, "the toast is cut by the bottom edge");
+        Assert.True(changed.Y1 < BannerTop - 8, $"the toast reaches down to y = {changed.Y1}");
         Assert.InRange((changed.X0 + changed.X1) / 2.0, W / 2.0 - 4, W / 2.0 + 4);
         var rim = Box(toast, (x, y) => toast.GetPixel(x, y) is var c && c.R > 230 && c.G is > 100 and < 140 && c.B is > 140 and < 180 && y >= H * 4 / 5);
         Assert.True(rim.Count > 300, $"no pink rim around the toast ({rim.Count} pixels)");
