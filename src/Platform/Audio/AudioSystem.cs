@@ -1,0 +1,182 @@
+using JalanCerita.Platform.Assets;
+using JalanCerita.Platform.Core;
+using static Raylib_cs.Raylib;
+
+namespace JalanCerita.Platform.Audio;
+
+/// <summary>
+/// The audio of one engine: the listener volume, the sources that are playing (advanced at the
+/// start of every frame, before game code runs, by the unscaled frame time), the device's
+/// buffers and streams for the clips played, and the loader that lets scene data name clips by
+/// path. Install it once when the engine is made; an engine without it gets a silent one the
+/// first time a source plays.
+/// <para>Headless engines use <see cref="AudioOutput.None"/>: their clock is virtual and runs
+/// faster than real time, which a device cannot follow, so no device is opened and every source
+/// advances on the engine clock. The windowed game uses <see cref="AudioOutput.Device"/>.</para>
+/// </summary>
+public sealed class AudioSystem : EngineModule
+{
+    private readonly List<AudioSource> _playing = [];
+    private readonly Dictionary<AudioClip, NativeClip> _native = new(ReferenceEqualityComparer.Instance);
+    private float _listenerVolume = 1f;
+    private bool _disposed;
+
+    private AudioSystem(AudioOutput output, bool deviceReady)
+    {
+        Output = output;
+        DeviceReady = deviceReady;
+    }
+
+    /// <summary>Sources advance before the UI and the script runner look at them.</summary>
+    public override int Order => -100;
+
+    /// <summary>What was asked for when the system was installed.</summary>
+    public AudioOutput Output { get; }
+
+    /// <summary>Whether sound reaches a device.</summary>
+    public bool DeviceReady { get; }
+
+    /// <summary>The global volume 0..1 that scales every source (music, effects, story audio)
+    /// for the rest of the run, across scene loads.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the listener volume must be a number from 0 to 1");
+            }
+            _listenerVolume = Math.Clamp(value, 0f, 1f);
+            if (DeviceReady)
+            {
+                SetMasterVolume(_listenerVolume);
+            }
+        }
+    }
+
+    /// <summary>The sources currently playing or paused.</summary>
+    public IReadOnlyList<AudioSource> PlayingSources => _playing;
+
+    /// <summary>Adds the audio system to an engine, opening the device when asked for, and
+    /// registers the clip loader with the engine's content (when it has any).</summary>
+    public static AudioSystem Install(Engine engine, AudioOutput output)
+    {
+        if (engine.GetModule<AudioSystem>() is { } existing)
+        {
+            if (existing.Output != output)
+            {
+                throw new InvalidOperationException($"The audio system is already installed with output {existing.Output}");
+            }
+            return existing;
+        }
+        bool ready;
+        if (output == AudioOutput.Device)
+        {
+            ready = AudioDevice.Open();
+        }
+        else
+        {
+            AudioDevice.NoteSilent();
+            ready = false;
+        }
+        var system = new AudioSystem(output, ready);
+        engine.AddModule(system);
+        if (ready)
+        {
+            SetMasterVolume(1f);
+        }
+        if (engine.Options.Assets is { } assets)
+        {
+            RegisterLoader(assets);
+        }
+        return system;
+    }
+
+    /// <summary>The engine's audio system, installing a silent one when there is none.</summary>
+    public static AudioSystem Of(Engine engine) => engine.GetModule<AudioSystem>() ?? Install(engine, AudioOutput.None);
+
+    /// <summary>Teaches a content store to load clips: a path without an extension finds the
+    /// .wav or .ogg of that name; each file is read and checked once and then shared.</summary>
+    public static void RegisterLoader(AssetStore assets)
+    {
+        var cache = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        assets.RegisterLoader(relative =>
+        {
+            var key = relative.Replace('\\', '/');
+            if (cache.TryGetValue(key, out var hit))
+            {
+                return hit;
+            }
+            var full = assets.FullPath(key);
+            var path = key;
+            if (!File.Exists(full))
+            {
+                var ext = new[] { ".wav", ".ogg" }.FirstOrDefault(e => File.Exists(full + e))
+                    ?? throw new AssetNotFoundException($"No sound '{relative}' in {assets.Root}");
+                full += ext;
+                path += ext;
+            }
+            var clip = AudioClip.Load(full, path);
+            cache[key] = clip;
+            return clip;
+        });
+    }
+
+    /// <summary>A clip from the engine's content by path (as scene data names it).</summary>
+    public AudioClip LoadClip(string relative) => (AudioClip)Engine.Assets.Load(typeof(AudioClip), relative);
+
+    /// <summary>The device's side of a clip, or null without a device.</summary>
+    internal NativeClip? NativeFor(AudioClip clip)
+    {
+        if (!DeviceReady || _disposed)
+        {
+            return null;
+        }
+        if (!_native.TryGetValue(clip, out var n))
+        {
+            n = new NativeClip(clip);
+            _native[clip] = n;
+        }
+        return n;
+    }
+
+    internal void Track(AudioSource source)
+    {
+        if (!_playing.Contains(source))
+        {
+            _playing.Add(source);
+        }
+    }
+
+    public override void FrameStart()
+    {
+        var dt = Engine.Time.UnscaledDeltaTime;
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (!_playing[i].Advance(dt))
+            {
+                _playing.RemoveAt(i);
+            }
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        foreach (var s in _playing.ToArray())
+        {
+            s.Release();
+        }
+        _playing.Clear();
+        _disposed = true;
+        foreach (var n in _native.Values)
+        {
+            n.Dispose();
+        }
+        _native.Clear();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using JalanCerita.Platform.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace JalanCerita.Platform.Audio;
+
+/// <summary>
+/// The device's side of one clip: a native copy of the file (streams decode from it while they
+/// play, so it must not move or go away before them), the decoded buffer for short one-shots,
+/// and a pool of aliases of that buffer so one-shots of the same clip can overlap.
+/// </summary>
+internal sealed unsafe class NativeClip : IDisposable
+{
+    private readonly AudioClip _clip;
+    private readonly byte[] _fileType;
+    private byte* _data;
+    private Sound _buffer;
+    private bool _hasBuffer;
+    private bool _failed;
+    private readonly Stack<Sound> _freeAliases = new();
+    private readonly List<Sound> _aliases = [];
+    private int _openStreams;
+
+    public NativeClip(AudioClip clip)
+    {
+        _clip = clip;
+        _fileType = Encoding.ASCII.GetBytes(clip.FileType + "\0");
+        _data = (byte*)NativeMemory.Alloc((nuint)clip.Data.Length);
+        clip.Data.CopyTo(new Span<byte>(_data, clip.Data.Length));
+    }
+
+    /// <summary>A new stream over the clip, or null when the decoder refuses it (said once).</summary>
+    public Music? OpenStream()
+    {
+        if (_failed)
+        {
+            return null;
+        }
+        Music music;
+        fixed (byte* type = _fileType)
+        {
+            music = LoadMusicStreamFromMemory((sbyte*)type, _data, _clip.Data.Length);
+        }
+        if (!IsMusicValid(music))
+        {
+            Fail("stream");
+            return null;
+        }
+        _openStreams++;
+        return music;
+    }
+
+    public void CloseStream(Music music)
+    {
+        UnloadMusicStream(music);
+        _openStreams--;
+    }
+
+    /// <summary>An alias of the decoded buffer for one one-shot, or null when it cannot be made.</summary>
+    public Sound? RentAlias()
+    {
+        if (_freeAliases.TryPop(out var free))
+        {
+            return free;
+        }
+        if (!_hasBuffer)
+        {
+            if (_failed)
+            {
+                return null;
+            }
+            Wave wave;
+            fixed (byte* type = _fileType)
+            {
+                wave = LoadWaveFromMemory((sbyte*)type, _data, _clip.Data.Length);
+            }
+            if (!IsWaveValid(wave))
+            {
+                Fail("decode");
+                return null;
+            }
+            _buffer = LoadSoundFromWave(wave);
+            UnloadWave(wave);
+            if (!IsSoundValid(_buffer))
+            {
+                Fail("buffer");
+                return null;
+            }
+            _hasBuffer = true;
+        }
+        var alias = LoadSoundAlias(_buffer);
+        _aliases.Add(alias);
+        return alias;
+    }
+
+    public void ReturnAlias(Sound alias)
+    {
+        StopSound(alias);
+        _freeAliases.Push(alias);
+    }
+
+    private void Fail(string what)
+    {
+        _failed = true;
+        Log.Warn($"Audio: the device could not {what} {_clip.Path}; it plays silently");
+    }
+
+    public void Dispose()
+    {
+        if (_data == null)
+        {
+            return;
+        }
+        foreach (var a in _aliases)
+        {
+            StopSound(a);
+            UnloadSoundAlias(a);
+        }
+        _aliases.Clear();
+        _freeAliases.Clear();
+        if (_hasBuffer)
+        {
+            UnloadSound(_buffer);
+            _hasBuffer = false;
+        }
+        // A stream still open reads from the copy: keep it (a small leak) rather than free it under the decoder.
+        if (_openStreams > 0)
+        {
+            Log.Warn($"Audio: {_clip.Path} released with {_openStreams} stream(s) still open; its data is kept");
+        }
+        else
+        {
+            NativeMemory.Free(_data);
+        }
+        _data = null;
+    }
+}
