@@ -131,6 +131,8 @@ public static class GameHost
             Network = network,
             Links = backend.IsHeadless ? LinkOpener.Recording() : new LinkOpener(),
         });
+        // Headless runs on a virtual clock that a sound device cannot follow: silent, logical audio there.
+        JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.IsHeadless ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);
         var ui = UiModules.Install(engine, font);
         if (options.Script != null)
         {
