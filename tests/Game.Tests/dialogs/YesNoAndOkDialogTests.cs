@@ -49,7 +49,7 @@ public sealed class YesNoAndOkDialogTests : IDisposable
     [Fact]
     public void AButtonWithoutASoundComponentFailsNamingWhatIsMissing()
     {
-        GameObject.Destroy(_w.Find("Audio"));
+        GameObject.Destroy(Sound.instance);
         _w.Engine.RunFrame();
         Sound.instance = null;
         var ran = false;
