@@ -24,6 +24,7 @@ public sealed class SocialSimulator : EngineModule
     private readonly List<SocialRequest> _history = [];
     private readonly Dictionary<string, byte[]> _pngs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _failuresLeft = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _pictureRequests = new(StringComparer.Ordinal);
     private readonly GraphService _graph;
     private PictureServer? _server;
     private Action<bool>? _onGameShown;
@@ -246,6 +247,15 @@ public sealed class SocialSimulator : EngineModule
         get { lock (_gate) { return _server != null; } }
     }
 
+    /// <summary>How many times the picture of <paramref name="id"/> was asked for over HTTP.</summary>
+    public int PictureRequestCount(string id)
+    {
+        lock (_gate)
+        {
+            return _pictureRequests.TryGetValue(id, out var n) ? n : 0;
+        }
+    }
+
     internal SocialPerson? FindPerson(string id) =>
         Fixture.Player.Id == id ? Fixture.Player
         : Fixture.Friends.FirstOrDefault(f => f.Id == id) ?? Fixture.Invitable.FirstOrDefault(f => f.Id == id);
@@ -260,6 +270,7 @@ public sealed class SocialSimulator : EngineModule
         var id = Uri.UnescapeDataString(path[prefix.Length..^4]);
         lock (_gate)
         {
+            _pictureRequests[id] = (_pictureRequests.TryGetValue(id, out var n) ? n : 0) + 1;
             var person = FindPerson(id);
             if (person == null)
             {
