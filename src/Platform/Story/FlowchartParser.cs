@@ -82,17 +82,16 @@ internal sealed class FlowchartParser
                 _errors.Add(new StoryError(_file, Line(k), null, "a block needs a name"));
                 continue;
             }
-            if (ks.Value[0] == DuplicateKeyFilter.Mark)
-            {
-                continue;
-            }
             entries.Add((ks.Value, k, v));
         }
-        var names = entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
+        var names = entries.Select(e => e.Name).Where(n => n[0] != DuplicateKeyFilter.Mark).ToHashSet(StringComparer.Ordinal);
 
         var blocks = new List<StoryBlock>();
-        foreach (var (blockName, key, value) in entries)
+        foreach (var (entryName, key, value) in entries)
         {
+            // A block written twice is reported as such; its commands are still read for their own problems.
+            var repeated = entryName[0] == DuplicateKeyFilter.Mark;
+            var blockName = repeated ? entryName[(entryName.IndexOf(DuplicateKeyFilter.Mark, 1) + 1)..] : entryName;
             _block = blockName;
             var commands = new List<StoryCommand>();
             if (value is YamlSequenceNode seq)
@@ -109,7 +108,10 @@ internal sealed class FlowchartParser
             {
                 Error(key, $"block '{blockName}' needs a list of commands under it (each line starting with '- ')");
             }
-            blocks.Add(new StoryBlock(blockName, Line(key), commands));
+            if (!repeated)
+            {
+                blocks.Add(new StoryBlock(blockName, Line(key), commands));
+            }
         }
         _block = null;
 
