@@ -1,0 +1,59 @@
+using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Assets;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.UI;
+
+namespace JalanCerita.Game.Episodes;
+
+/// <summary>
+/// An entry of the second series' map: always pressable, its look left as the scene has it. Its
+/// world and sub-world come from its place in the scene as for <see cref="WorldItem"/>. A press
+/// records the pick and loads the second series' scene, except world 5, which opens the store
+/// page of another of the maker's apps.
+/// </summary>
+public sealed class WorldItemOpen : Component
+{
+    /// <summary>The world whose entry leads to another app's store page.</summary>
+    public const int StoreLinkWorld = 5;
+
+    /// <summary>The store page of the maker's other app.</summary>
+    public const string OtherAppStoreUrl = "https://play.google.com/store/apps/details?id=com.jalancerita.kavro";
+
+    public Graphic? itemName;
+    public Image? play;
+    public Button? button;
+    public Sprite? playUnactive;
+    public Sprite? playLoading;
+    public Text? subWorldName;
+    [NotStored] public int world;
+    [NotStored] public int subWorld;
+
+    protected override void OnStart()
+    {
+        world = WorldItem.WorldIndexOf(this);
+        subWorld = GameObject.SiblingIndex;
+        (button ?? throw new InvalidOperationException($"{this}: field 'button' is not set in the scene")).onClick.AddListener(OnButtonClick);
+    }
+
+    public void OnButtonClick()
+    {
+        Log.Info("World Clicked");
+        if (play != null)
+        {
+            play.sprite = playLoading;
+        }
+        GameState.currentWorld = world;
+        GameState.currentSubWorld = subWorld;
+        GameState.currentSubWorldName = (subWorldName ?? throw new InvalidOperationException($"{this}: field 'subWorldName' is not set in the scene")).text;
+        var prefs = Engine.Prefs;
+        prefs.SetInt(SaveKeys.CurrentWorld, world);
+        prefs.Save();
+        if (world == StoreLinkWorld)
+        {
+            var links = Engine.Options.Links ?? throw new InvalidOperationException("this engine has no link opener");
+            links.Open(OtherAppStoreUrl);
+            return;
+        }
+        Engine.Scenes.Load(EpisodeRoutes.KavroScene);
+    }
+}

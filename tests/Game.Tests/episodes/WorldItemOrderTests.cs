@@ -1,0 +1,135 @@
+using System.Globalization;
+using JalanCerita.Game.Economy;
+using JalanCerita.Game.Episodes;
+using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.UI;
+
+namespace JalanCerita.Game.Tests.Episodes;
+
+/// <summary>The order of a map entry's writes, saves and scene load, over a store that records them.</summary>
+public sealed class WorldItemOrderTests : IDisposable
+{
+    private readonly List<string> _log = [];
+    private readonly Engine _engine;
+
+    public WorldItemOrderTests()
+    {
+        var store = new RecordingStore(FilePreferenceStore.InMemory(), _log);
+        _engine = new Engine(new EngineOptions { Prefs = store, Scenes = new NamedScenes(_log) });
+        _engine.RunFrame();
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    /// <summary>Writes and saves as log lines ("set KEY=VALUE", "save"); reads pass through.</summary>
+    private sealed class RecordingStore(IPreferenceStore inner, List<string> log) : IPreferenceStore
+    {
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) { log.Add("delete " + key); inner.DeleteKey(key); }
+        public void DeleteAll() { log.Add("delete all"); inner.DeleteAll(); }
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) { log.Add($"set {key}={value.ToString(CultureInfo.InvariantCulture)}"); inner.SetInt(key, value); }
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) { log.Add($"set {key}={value.ToString(CultureInfo.InvariantCulture)}"); inner.SetFloat(key, value); }
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) { log.Add($"set {key}={value}"); inner.SetString(key, value); }
+        public PrefKind? KindOf(string key) => inner.KindOf(key);
+        public IReadOnlyCollection<string> Keys => inner.Keys;
+        public void Save() { log.Add("save"); inner.Save(); }
+    }
+
+    /// <summary>Empty scenes under the names the map loads; a load is logged.</summary>
+    private sealed class NamedScenes(List<string> log) : ISceneSource
+    {
+        public IReadOnlyList<string> BuildList { get; } = ["map", EpisodeRoutes.Room, "scene6", "scene9"];
+
+        public IReadOnlyList<GameObject> BuildScene(string name, World world)
+        {
+            log.Add("load " + name);
+            return [];
+        }
+
+        public GameObject GetTemplate(string name, World world) => throw new SceneNotFoundException(name);
+    }
+
+    /// <summary>A map of <paramref name="worlds"/> world nodes, one entry each; the last one's entry is returned.</summary>
+    private WorldItem EntryOf(int worlds)
+    {
+        var content = new GameObject("Content");
+        WorldItem? last = null;
+        for (var w = 0; w < worlds; w++)
+        {
+            var page = new GameObject("World" + w);
+            page.SetParent(content);
+            var entries = new GameObject("Entries");
+            entries.SetParent(page);
+            var entry = new GameObject("Part1");
+            entry.SetParent(entries);
+            entry.SetActive(false);
+            var item = entry.AddComponent<WorldItem>();
+            item.play = entry.AddComponent<Image>();
+            item.button = entry.AddComponent<Button>();
+            item.subWorldName = Child(entry, "Name").AddComponent<Text>();
+            item.subWorldName.text = "Bagian 1";
+            item.itemName = item.subWorldName;
+            item.restartButton = Child(entry, "Restart").AddComponent<Button>();
+            item.unlockButton = Child(entry, "Unlock").AddComponent<Button>();
+            entry.SetActive(true);
+            last = item;
+        }
+        _engine.RunFrame();
+        _log.Clear();
+        return last!;
+
+        static GameObject Child(GameObject parent, string name)
+        {
+            var go = new GameObject(name);
+            go.SetParent(parent);
+            return go;
+        }
+    }
+
+    private static readonly string[] PickWrites = ["save", "set SkipIntro=0", "save", "set skipIntroBLock=", "save"];
+
+    [Fact]
+    public void Play_saves_each_pick_key_before_the_scene_loads()
+    {
+        var entry = EntryOf(6);
+        _engine.Prefs.SetInt(SaveKeys.PaidWorld(5), 1);
+        _log.Clear();
+
+        entry.OnButtonClick();
+        _engine.RunFrame();
+
+        Assert.Equal(["set currentWorld=5", .. PickWrites, "load room"], _log);
+    }
+
+    [Fact]
+    public void Restart_clears_and_saves_the_resume_block_first_then_the_pick_keys_then_loads()
+    {
+        var entry = EntryOf(6);
+
+        entry.OnRestartButtonClick();
+        _engine.RunFrame();
+
+        Assert.Equal(["set SkipIntroBlock5=", "save", "set currentWorld=5", .. PickWrites, "load scene6"], _log);
+    }
+
+    [Fact]
+    public void An_unlock_debits_then_raises_progress_then_marks_the_world_paid_and_leaves_the_block_for_the_next_save()
+    {
+        var entry = EntryOf(9);
+        _engine.Prefs.SetInt(SaveKeys.UnlockedWorld, 7);
+        CurrencyController.SetBalance(SaveKeys.CoinIndex, 40);
+        _log.Clear();
+
+        entry.OnUnlockButtonClick();
+
+        Assert.StartsWith("set coins=", _log[0]);
+        Assert.Equal(["save", "set unlockedWorld=8", "save", "set HiScoreLevel=209", "save", "set paidWorld_8=1", "save", "set SkipIntroBlock8="], _log.Skip(1));
+        Assert.Equal(25, CurrencyController.GetBalance(SaveKeys.CoinIndex));
+        Assert.Empty(_engine.Errors);
+    }
+}
