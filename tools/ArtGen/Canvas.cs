@@ -76,7 +76,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Clears the inside of <paramref name="s"/> back to transparent.</summary>
-    public void Erase(Shape s)
+    public void Erase(Shape s, float amount = 1f)
     {
         var (x0, y0, w, h, cov) = Cover(s);
         for (var y = 0; y < h; y++)
@@ -87,7 +87,7 @@ internal sealed class Canvas
                 if (c <= 0) continue;
                 var pi = (y0 + y) * Width + x0 + x;
                 if (_clip != null) c *= _clip[pi];
-                var k = 1 - c;
+                var k = 1 - MathF.Min(1f, c) * amount;
                 var i = pi * 4;
                 _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
             }

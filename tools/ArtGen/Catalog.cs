@@ -28,6 +28,88 @@ internal static class Catalog
                 }
             }
         }
+        items.Add(new("Textures/UI/TabCasual.png", 140, 140, "style tab icon: Casual (a tee with a heart)", c => UiArt.Tab(c, 0)));
+        items.Add(new("Textures/UI/TabJersey.png", 140, 140, "style tab icon: Jersey (a striped jersey and a ball)", c => UiArt.Tab(c, 1)));
+        items.Add(new("Textures/UI/TabHome.png", 140, 140, "style tab icon: Home (a little house)", c => UiArt.Tab(c, 2)));
+        items.Add(new("Textures/UI/TabSchool.png", 140, 140, "style tab icon: School (a backpack)", c => UiArt.Tab(c, 3)));
+        items.Add(new("Textures/UI/Row.png", 640, 136, "rounded panel behind one wardrobe row (hair, outfit or jacket)", UiArt.Row));
+        items.Add(new("Textures/UI/ArrowPrev.png", 96, 96, "round pink 'previous choice' button", c => UiArt.Arrow(c, false)));
+        items.Add(new("Textures/UI/ArrowNext.png", 96, 96, "round pink 'next choice' button", c => UiArt.Arrow(c, true)));
+        items.Add(new("Textures/UI/ButtonBuy.png", 240, 88, "pill button background for buying (gold); the price label is a text widget",
+            c => UiArt.Pill(c, "#FFE29A", "#F6B93B", "#D9951C")));
+        items.Add(new("Textures/UI/ButtonWear.png", 240, 88, "pill button background for wearing (mint); the label is a text widget",
+            c => UiArt.Pill(c, "#B6F0D6", "#5FCB9E", "#3FAE82")));
+        items.Add(new("Textures/UI/ButtonPink.png", 240, 88, "pill button background for general actions (pink)",
+            c => UiArt.Pill(c, "#FBC2D7", "#EC7AA5", "#D96590")));
+        items.Add(new("Textures/UI/Diamond.png", 64, 64, "diamond currency icon", UiArt.Diamond));
+        items.Add(new("Textures/UI/Coin.png", 64, 64, "coin currency icon", UiArt.Coin));
+        items.Add(new("Textures/UI/BadgeLocked.png", 128, 128, "episode map badge: locked (grey, padlock)", c => UiArt.Badge(c, 0)));
+        items.Add(new("Textures/UI/BadgeOpen.png", 128, 128, "episode map badge: open, starts fresh (green, play)", c => UiArt.Badge(c, 1)));
+        items.Add(new("Textures/UI/BadgeContinue.png", 128, 128, "episode map badge: can be continued (orange, double arrow)", c => UiArt.Badge(c, 2)));
+        items.Add(new("Textures/UI/BadgeLoading.png", 128, 128, "episode map badge: next scene loading (blue, ring of dots)", c => UiArt.Badge(c, 3)));
+        items.Add(new("Textures/UI/WorldCard.png", 640, 1000, "episode map page card: header band with a wavy edge, faint hearts", c => UiArt.Card(c, 640, 1000)));
+        items.Add(new("Textures/UI/InfoPanel.png", 640, 480, "wardrobe information panel background (episode title and hint)", c => UiArt.InfoPanel(c, 640, 480)));
+        items.Add(new("Textures/Room/background.png", BackgroundArt.W, BackgroundArt.H,
+            "the wardrobe room: a pink bedroom with a window onto the city, a big wardrobe, a bed and a rug", BackgroundArt.Room, false));
+        var places = new (string Name, Action<Canvas> Draw, string What)[]
+        {
+            ("classroom", BackgroundArt.Classroom, "a classroom: chalkboard with the emblem and portraits above, the teacher's desk, rows of desks"),
+            ("corridor", BackgroundArt.Corridor, "the school corridor: classroom doors on one side, open arches onto the yard on the other"),
+            ("schoolyard", BackgroundArt.SchoolYard, "the school yard: two-storey building, red and white flag, trees and a bench"),
+            ("canteen", BackgroundArt.Canteen, "the canteen: three stalls with striped awnings, hanging lamps, tables"),
+            ("library", BackgroundArt.Library, "the library: tall shelves of books, a tall window, a reading table with a lamp"),
+            ("park", BackgroundArt.Park, "a city park: pond, path, trees, bench and flowers, the skyline with the monument far off"),
+            ("street_night", BackgroundArt.StreetNight, "a city street at night: lit towers, shop fronts, street lamps, a scooter"),
+            ("beach", BackgroundArt.Beach, "a beach at sunset: palms, an umbrella and a towel on the sand"),
+            ("cafe", BackgroundArt.Cafe, "a cosy cafe: window onto the street, menu board, counter, a table for two"),
+            ("bedroom", BackgroundArt.Bedroom, "the bedroom at night: moonlit window, bed, desk with a lamp, string lights"),
+            ("graduation_hall", BackgroundArt.GraduationHall, "the graduation hall: stage with red curtains, a mortarboard, balloons, rows of chairs"),
+            ("train_station", BackgroundArt.TrainStation, "a train station: a red and white commuter train at the platform, signboard and clock"),
+        };
+        foreach (var (name, draw, what) in places)
+        {
+            items.Add(new($"Textures/Backgrounds/{name}.png", BackgroundArt.W, BackgroundArt.H, what, draw, false));
+        }
+        var endings = new (string Name, Action<Canvas> Draw, string What)[]
+        {
+            ("GameOver_default", EndingArt.GameOverDefault, "game over, the screen's own picture: the avatar alone in the rain at night"),
+            ("GameOver_firstDate", EndingArt.GameOverFirstDate, "game over after a date gone wrong (firstDateImageGameOver): alone by a cafe table for two, rain on the window, a broken heart"),
+            ("GameOver_tees", EndingArt.GameOverTears, "game over in tears (teesImageGameOver): a close-up of the avatar crying"),
+            ("Success_pdkt", EndingArt.Pdkt, "success, getting closer (pdktImageSuccess): the avatar and Raka in the park, shy speech bubbles"),
+            ("Success_firstDate", EndingArt.FirstDate, "success, first date (firstDateImageSuccess): the couple outside a cafe under string lights"),
+            ("Success_valentine", EndingArt.Valentine, "success, Valentine's (valentineImageSuccess): the couple with a heart-shaped chocolate box"),
+            ("Success_standard", EndingArt.Standard, "success, the usual good end (standardImageSuccess): the couple under fireworks"),
+            ("Success_putus", EndingArt.Putus, "break-up (putusImageSuccess): a broken heart, the avatar sad, Raka fading away"),
+            ("Success_jomblo", EndingArt.Jomblo, "single and fine (jombloImageSuccess): the avatar beaming in a burst of light"),
+            ("Success_jombloCasual", EndingArt.JombloCasual, "single, casual (jombloCasualImageSuccess): the avatar in casual clothes in the city with balloons"),
+            ("Success_continue", EndingArt.Continue, "to be continued (continueImageSuccess): a road into the sunrise and a signpost with three dots"),
+            ("Success_jadianRini", EndingArt.JadianRini, "Rini and Raka together (jadianRiniImageSuccess): hearts on lilac"),
+            ("Success_hariLancarRini", EndingArt.HariLancarRini, "good days with Rini (HariLancarRiniImageSuccess): Rini and Raka under blossom trees"),
+            ("Success_hariLancarRiniLebaran", EndingArt.HariLancarRiniLebaran, "good days with Rini at Lebaran (HariLancarRiniLebaranSuccess): festive clothes, the mosque, woven rice cakes, crescent moon"),
+            ("Success_putusRini", EndingArt.PutusRini, "Rini's break-up (putusRiniImageSuccess): Rini alone with a broken lilac heart"),
+            ("Success_berpisahDenganRini", EndingArt.BerpisahDenganRini, "parting from Rini (berpisahDenganRiniImage): Rini by the train at sunset, the avatar seeing her off"),
+            ("Success_nextSeason", EndingArt.NextSeason, "next season (nextSeasonImage): sunrise over the school, a ribbon with a big 2"),
+        };
+        foreach (var (name, draw, what) in endings)
+        {
+            items.Add(new($"Textures/Endings/{name}.png", EndingArt.S, EndingArt.S, what, draw, false));
+        }
+        var cast = new (string Name, Person P, string Who)[]
+        {
+            ("Raka", Cast.Raka, "Raka, the love interest: messy black hair, white school shirt, navy varsity jacket"),
+            ("Rini", Cast.Rini, "Rini, the rival: long wavy burgundy hair with a lilac bow, lilac cardigan"),
+            ("Sari", Cast.Sari, "Sari, the best friend: black bob, glasses, yellow cardigan"),
+            ("BuWati", Cast.BuWati, "Bu Wati, the homeroom teacher: lilac head scarf, glasses, green batik blouse"),
+        };
+        foreach (var (name, person, who) in cast)
+        {
+            foreach (var e in new[] { Expression.Neutral, Expression.Happy, Expression.Sad })
+            {
+                var (pp, ee) = (person, e);
+                items.Add(new($"Textures/Portraits/{name}_{e.ToString().ToLowerInvariant()}.png", PortraitArt.W, PortraitArt.H,
+                    $"{who}; {e.ToString().ToLowerInvariant()}", c => PortraitArt.Draw(c, pp, ee)));
+            }
+        }
         return items;
     }
 

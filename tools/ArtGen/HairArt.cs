@@ -133,9 +133,11 @@ internal static class HairArt
         }
 
         // crown
-        var capBottom = h.Fringe is Fringe.BoyMessy or Fringe.BoyNeat ? 200f : 214f;
+        var boy = h.Fringe is Fringe.BoyMessy or Fringe.BoyNeat;
+        var capBottom = boy ? 186f : 214f;
+        var capSide = boy ? 4f : 0f;
         var cap = Shape.Blob(
-            158, capBottom, 158, 150, 186, 102, 256, 80, 326, 102, 354, 150, 354, capBottom,
+            158 + capSide, capBottom, 158 + capSide, 150, 186, 102, 256, 80, 326, 102, 354 - capSide, 150, 354 - capSide, capBottom,
             340, 170, 256, 140, 172, 170);
         Ink.Shaded(c, cap, col, dark, -8, -2);
 
@@ -170,7 +172,7 @@ internal static class HairArt
             Fringe.Wispy => new Shape().MoveTo(162, 206).SplineTo(168, 130, 256, 98, 344, 130, 350, 206)
                 .LineTo(332, 170).LineTo(322, 188).LineTo(306, 154).LineTo(290, 182).LineTo(272, 150).LineTo(258, 184)
                 .LineTo(244, 152).LineTo(228, 180).LineTo(214, 156).LineTo(198, 186).LineTo(184, 166).Close(),
-            Fringe.BoyMessy => new Shape().MoveTo(156, 206).SplineTo(160, 120, 220, 80, 300, 84, 352, 124, 358, 200)
+            Fringe.BoyMessy => new Shape().MoveTo(160, 192).SplineTo(160, 120, 220, 80, 300, 84, 352, 124, 354, 190)
                 .LineTo(340, 160).LineTo(330, 176).LineTo(314, 142).LineTo(296, 170).LineTo(282, 138).LineTo(262, 166)
                 .LineTo(248, 136).LineTo(228, 164).LineTo(214, 140).LineTo(196, 170).LineTo(180, 150).LineTo(170, 178).Close(),
             Fringe.BoyNeat => new Shape().MoveTo(158, 200).SplineTo(162, 124, 230, 84, 310, 88, 354, 130, 356, 198)
@@ -181,7 +183,8 @@ internal static class HairArt
         {
             Ink.Shaded(c, fringe, col, dark, -6, -4);
             // the shine band across the crown
-            Ink.Inside(c, fringe, Shape.Ellipse(236, 112, 70, 12, -0.15f), light, 0.85f);
+            Ink.Inside(c, fringe, Shape.Ellipse(232, 112, 56, 8, -0.2f), light, 0.6f);
+            Ink.Inside(c, fringe, Shape.Ellipse(300, 106, 16, 5, 0.2f), light, 0.5f);
             var lines = h.Fringe switch
             {
                 Fringe.Straight => new[] { (226f, 120f, 222f, 166f), (262, 118, 256, 160), (296, 124, 306, 170) },

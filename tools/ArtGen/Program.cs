@@ -23,6 +23,14 @@ internal static class Program
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
                 case "--check": check = true; break;
+                case "--sheet" when i + 2 < args.Length:
+                    // a contact sheet of every picture whose path starts with a prefix (for looking over)
+                    var prefix = args[++i];
+                    var file = args[++i];
+                    var chosen = Catalog.All().Where(a => a.Path.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+                    var cell = chosen.Count > 0 && chosen.Max(a => a.Width) <= 160 ? 160 : 360;
+                    File.WriteAllBytes(file, Sheet.MakeAny(chosen, Math.Min(6, Math.Max(1, chosen.Count)), cell, cell * (chosen.Max(a => a.Height) > chosen.Max(a => a.Width) ? 2 : 1)));
+                    return 0;
                 default:
                     Console.Error.WriteLine($"ArtGen: unknown or incomplete option '{args[i]}'. Usage: ArtGen [--out DIR] [--check] [--preview DIR]");
                     return 2;

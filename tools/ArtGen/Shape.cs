@@ -110,6 +110,20 @@ internal sealed class Shape
         return this;
     }
 
+    /// <summary>Cuts the closed contours of <paramref name="hole"/> out of this shape (they must lie inside it).</summary>
+    public Shape WithHole(Shape hole)
+    {
+        Add(new Shape());
+        for (var i = 0; i < hole._contours.Count; i++)
+        {
+            var c = new List<Vector2>(hole._contours[i]);
+            if (SignedArea(c) > 0) c.Reverse();
+            _contours.Add(c);
+            _closed.Add(true);
+        }
+        return this;
+    }
+
     private static float SignedArea(List<Vector2> c)
     {
         var a = 0f;

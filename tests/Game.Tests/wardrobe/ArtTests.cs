@@ -1,0 +1,161 @@
+using JalanCerita.Platform.Rendering;
+
+namespace JalanCerita.Game.Tests.Wardrobe;
+
+/// <summary>
+/// The generated pictures as the game relies on them: every wardrobe part has a folder of at least
+/// four choices numbered from 00 without gaps (choice numbers are saved, so file order is choice
+/// order), every picture decodes at its folder's size, layered pictures are transparent around the
+/// figure, full-screen ones are opaque, and no two choices of a part are the same picture.
+/// </summary>
+public sealed class ArtTests
+{
+    private static readonly string[] Parts =
+    [
+        "YouHair", "YouOutfit", "YouJacket",
+        "YouHairJersey", "YouOutfitJersey", "YouJacketJersey",
+        "YouHairHome", "YouOutfitHome", "YouJacketHome",
+        "YouHairSchool", "YouOutfitSchool", "YouJacketSchool",
+    ];
+
+    /// <summary>Folder, picture size, and whether its corners must be see-through (layers) or solid (screens).</summary>
+    private static readonly (string Folder, int W, int H, bool Transparent)[] Folders =
+    [
+        .. Parts.Select(p => (p, 512, 1024, true)),
+        ("YouBody", 512, 1024, true),
+        ("Portraits", 512, 768, true),
+        ("Backgrounds", 720, 1280, false),
+        ("Room", 720, 1280, false),
+        ("Endings", 720, 720, false),
+    ];
+
+    [Fact]
+    public void Pictures_are_complete_decodable_sized_and_distinct()
+    {
+        var root = TexturesFolder();
+        var problems = new List<string>();
+
+        foreach (var (folder, w, h, transparent) in Folders)
+        {
+            var dir = Path.Combine(root, folder);
+            if (!Directory.Exists(dir))
+            {
+                problems.Add($"{folder}: folder missing");
+                continue;
+            }
+            var files = Directory.GetFiles(dir, "*.png").Order(StringComparer.Ordinal).ToArray();
+            var isPart = Parts.Contains(folder);
+            if (isPart)
+            {
+                if (files.Length < 4)
+                {
+                    problems.Add($"{folder}: {files.Length} choices, at least 4 expected");
+                }
+                for (var i = 0; i < files.Length; i++)
+                {
+                    var expected = $"{i:00}.png";
+                    if (Path.GetFileName(files[i]) != expected)
+                    {
+                        problems.Add($"{folder}: choice {i} is {Path.GetFileName(files[i])}, expected {expected}");
+                    }
+                }
+            }
+            else if (files.Length == 0)
+            {
+                problems.Add($"{folder}: no pictures");
+            }
+
+            var images = new List<(string Name, Image Pic)>();
+            foreach (var file in files)
+            {
+                var name = $"{folder}/{Path.GetFileName(file)}";
+                Image pic;
+                try
+                {
+                    pic = ImageCodec.Load(file);
+                }
+                catch (Exception e) when (e is InvalidDataException or IOException)
+                {
+                    problems.Add($"{name}: does not decode: {e.Message}");
+                    continue;
+                }
+                if (pic.Width != w || pic.Height != h)
+                {
+                    problems.Add($"{name}: {pic.Width}x{pic.Height}, expected {w}x{h}");
+                    continue;
+                }
+                foreach (var (x, y) in new[] { (0, 0), (w - 1, 0), (0, h - 1), (w - 1, h - 1) })
+                {
+                    var a = pic.GetPixel(x, y).A;
+                    if (transparent ? a != 0 : a != 255)
+                    {
+                        problems.Add($"{name}: corner ({x},{y}) has alpha {a}, expected {(transparent ? 0 : 255)}");
+                    }
+                }
+                if (transparent && OpaqueShare(pic) < 0.01)
+                {
+                    problems.Add($"{name}: almost nothing is drawn");
+                }
+                images.Add((name, pic));
+            }
+
+            if (isPart)
+            {
+                for (var i = 0; i < images.Count; i++)
+                {
+                    for (var j = i + 1; j < images.Count; j++)
+                    {
+                        var share = DifferentShare(images[i].Pic, images[j].Pic);
+                        if (share < 0.01)
+                        {
+                            problems.Add($"{images[i].Name} and {images[j].Name}: only {share:P2} of the pixels differ");
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static double OpaqueShare(Image pic)
+    {
+        var n = 0;
+        for (var i = 3; i < pic.Rgba.Length; i += 4)
+        {
+            if (pic.Rgba[i] > 128) n++;
+        }
+        return n / (double)(pic.Width * pic.Height);
+    }
+
+    /// <summary>The share of pixels where some channel differs by more than 32 levels.</summary>
+    private static double DifferentShare(Image a, Image b)
+    {
+        var n = 0;
+        for (var p = 0; p < a.Rgba.Length; p += 4)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                if (Math.Abs(a.Rgba[p + k] - b.Rgba[p + k]) > 32)
+                {
+                    n++;
+                    break;
+                }
+            }
+        }
+        return n / (double)(a.Width * a.Height);
+    }
+
+    /// <summary>content/Textures of the source tree (found from the test binary upwards), else the copy next to the binary.</summary>
+    private static string TexturesFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "JalanCerita.sln")))
+            {
+                return Path.Combine(dir.FullName, "content", "Textures");
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content", "Textures");
+    }
+}
