@@ -60,9 +60,21 @@ public class Dialog : Component
     /// overrides it) runs once when the dialog is done.</summary>
     protected override void OnStart() => onDialogCompleteClosed += OnDialogCompleteClosed;
 
+    /// <summary>
+    /// The back key closes the dialog, unless another dialog is the controller's current one: a
+    /// dialog left visible under the current one (brought back by a replace, or under an
+    /// over-current show) stays, so one press closes one dialog. Otherwise both would close in one
+    /// frame, and the lower one, not being current, would be left on the stack once destroyed,
+    /// with the screen still dimmed.
+    /// </summary>
     protected override void OnUpdate()
     {
-        if (enableEscape && GameObject.ActiveInHierarchy && Engine.Backend?.Input.KeysPressed.Contains(Key.Escape) == true)
+        if (!enableEscape || !GameObject.ActiveInHierarchy || Engine.Backend?.Input.KeysPressed.Contains(Key.Escape) != true)
+        {
+            return;
+        }
+        var top = DialogController.instance?.current;
+        if (top == null || top == this)
         {
             Close();
         }

@@ -197,6 +197,27 @@ public sealed class DialogControllerTests : IDisposable
     }
 
     [Fact]
+    public void WithADialogVisibleUnderTheCurrentOne_TheBackKeyClosesOnlyTheTop()
+    {
+        var a = Open(DialogType.Shop);
+        var b = Open(DialogType.OpenClue, DialogShow.STACK);
+        var c = Open(DialogType.ShopDiamond); // replaces b, brings back a under it: both visible
+        Assert.True(a.GameObject.ActiveInHierarchy && c.GameObject.ActiveInHierarchy);
+
+        _w.Play("key Escape\nwait 0.4");
+        Assert.True(c.GameObject.IsDestroyed);
+        Assert.Same(a, C.current);
+        Assert.True(a.isShowing);
+        Assert.Equal([a], Stack);
+
+        _w.Play("key Escape\nwait 0.4");
+        Assert.Null(C.current);
+        Assert.Empty(C.dialogs);
+        Assert.False(OverlayOn); // nothing left open, nothing left dimmed
+        Assert.True(b.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void ADialogWhoseAnimatorIsNotIdleIsVisibleButNeverShowing_SoCloseLeavesItOnTheStack()
     {
         var a = C.GetDialog(DialogType.Pause);
