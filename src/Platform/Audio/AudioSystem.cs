@@ -103,13 +103,8 @@ public sealed class AudioSystem : EngineModule
         var cache = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         assets.RegisterLoader(relative =>
         {
-            var key = relative.Replace('\\', '/');
-            if (cache.TryGetValue(key, out var hit))
-            {
-                return hit;
-            }
-            var full = assets.FullPath(key);
-            var path = key;
+            var path = relative.Replace('\\', '/');
+            var full = assets.FullPath(path);
             if (!File.Exists(full))
             {
                 var ext = new[] { ".wav", ".ogg" }.FirstOrDefault(e => File.Exists(full + e))
@@ -117,8 +112,12 @@ public sealed class AudioSystem : EngineModule
                 full += ext;
                 path += ext;
             }
-            var clip = AudioClip.Load(full, path);
-            cache[key] = clip;
+            // Keyed by the file found, so "Sounds/a" and "Sounds/a.wav" share one clip.
+            if (!cache.TryGetValue(path, out var clip))
+            {
+                clip = AudioClip.Load(full, path);
+                cache[path] = clip;
+            }
             return clip;
         });
     }
