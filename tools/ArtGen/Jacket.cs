@@ -9,5 +9,3 @@ internal sealed record Jacket(
     Pattern Pattern = Pattern.Plain,
     Rgba? PatternColor = null,
     float Hem = 585);
-
-internal enum JacketKind { Cardigan, Hoodie, Denim, Blazer, Varsity, Track, Windbreaker, Vest, Robe, Bomber, Almamater }

@@ -274,7 +274,7 @@ internal static class OutfitArt
         }
         if (t.Number >= 0)
         {
-            PatternArt.Number(c, t.Number, 256, 450, 70, t.PatternColor ?? Rgba.Hex("#FFFFFF"), Ink.Outline);
+            PatternArt.Number(c, t.Number, 256, 450, 70, t.NumberColor ?? t.PatternColor ?? Rgba.Hex("#FFFFFF"), Ink.Outline);
         }
     }
 

@@ -46,7 +46,7 @@ internal static class Wardrobe
         // Casual
         [
             new(new Top("#FFFFFF", Trim: "#E6E6EE"), new Bottom(BottomCut.Jeans, "#6F93C8"), new Shoes(ShoeKind.Sneakers, "#F5F5F5")),
-            new(new Top("#FFFFFF", Pattern: Pattern.Stripes, PatternColor: "#F48FB1", Trim: "#F48FB1"), new Bottom(BottomCut.Shorts, "#8FB3E0"), new Shoes(ShoeKind.Sneakers, "#F8BBD0")),
+            new(new Top("#FFFFFF", Pattern: Pattern.Stripes, PatternColor: "#F48FB1", Trim: "#F48FB1", Hem: 535), new Bottom(BottomCut.Shorts, "#8FB3E0"), new Shoes(ShoeKind.Sneakers, "#F8BBD0")),
             new(new Top("#B9E4D0", SleeveLength.None, Neckline.Scoop, Pattern.Floral, "#FFFFFF", Hem: 505), new Bottom(BottomCut.DressSkirt, "#B9E4D0", Pattern.Floral, "#FFFFFF"), new Shoes(ShoeKind.Sandals, "#C8A27A")),
             new(new Top("#F6D365", SleeveLength.Long, Pattern: Pattern.Heart, PatternColor: "#EF6F8B", Trim: "#E8B93C"), new Bottom(BottomCut.PleatedSkirt, "#4B4A66"), new Shoes(ShoeKind.Boots, "#8D6E63")),
         ],
@@ -54,7 +54,7 @@ internal static class Wardrobe
         [
             new(new Top("#FFFFFF", Neck: Neckline.V, Trim: "#2E4A7D", Number: 7, PatternColor: "#2E4A7D"), new Bottom(BottomCut.SportShorts, "#2E4A7D", PatternColor: "#FFFFFF"), new Shoes(ShoeKind.Sport, "#FFFFFF", "#FFFFFF")),
             new(new Top("#E53935", Neck: Neckline.V, Pattern: Pattern.SleeveStripes, PatternColor: "#FFFFFF", Trim: "#FFFFFF", Number: 10), new Bottom(BottomCut.SportShorts, "#FFFFFF", PatternColor: "#E53935"), new Shoes(ShoeKind.Sport, "#E53935", "#FFFFFF")),
-            new(new Top("#81D4FA", Pattern: Pattern.Sash, PatternColor: "#1E6FA8", Trim: "#1E6FA8", Number: 23), new Bottom(BottomCut.SportShorts, "#263238", PatternColor: "#81D4FA"), new Shoes(ShoeKind.Sport, "#263238", "#81D4FA")),
+            new(new Top("#81D4FA", Pattern: Pattern.Sash, PatternColor: "#1E6FA8", Trim: "#1E6FA8", Number: 23, NumberColor: "#FFFFFF"), new Bottom(BottomCut.SportShorts, "#263238", PatternColor: "#81D4FA"), new Shoes(ShoeKind.Sport, "#263238", "#81D4FA")),
             new(new Top("#8E6CC8", SleeveLength.None, Neckline.Scoop, Trim: "#F2C94C", Number: 5, PatternColor: "#F2C94C"), new Bottom(BottomCut.SportShorts, "#8E6CC8", PatternColor: "#F2C94C"), new Shoes(ShoeKind.Sneakers, "#F2C94C", "#FFFFFF")),
         ],
         // Home
@@ -62,7 +62,7 @@ internal static class Wardrobe
             new(new Top("#C9CED8", Trim: "#AEB4C2"), new Bottom(BottomCut.PyjamaPants, "#F6B8C8"), new Shoes(ShoeKind.Slippers, "#F8BBD0")),
             new(new Top("#9FB8E8", SleeveLength.Long, Neckline.Collar, Pattern.Stars, "#FFF3B0", Trim: "#FFFFFF", Details: TopDetail.Buttons), new Bottom(BottomCut.PyjamaPants, "#9FB8E8", Pattern.Stars, "#FFF3B0"), new Shoes(ShoeKind.Slippers, "#FFFFFF")),
             new(new Top("#FFCCB3", SleeveLength.Short, Neckline.Scoop, Pattern.Dots, "#FFFFFF", Hem: 505, Details: TopDetail.Ribbon, Trim: "#F28B82"), new Bottom(BottomCut.LongSkirt, "#FFCCB3", Pattern.Dots, "#FFFFFF"), new Shoes(ShoeKind.Slippers, "#F28B82")),
-            new(new Top("#F3E5C8", SleeveLength.Long, Trim: "#D7C29C"), new Bottom(BottomCut.Shorts, "#A5D6A7", Pattern.Plaid, "#FFFFFF"), new Shoes(ShoeKind.Slippers, "#A5D6A7")),
+            new(new Top("#F3E5C8", SleeveLength.Long, Trim: "#D7C29C", Hem: 535), new Bottom(BottomCut.Shorts, "#A5D6A7", Pattern.Plaid, "#FFFFFF"), new Shoes(ShoeKind.Slippers, "#A5D6A7")),
         ],
         // School
         [
