@@ -15,7 +15,8 @@ namespace JalanCerita.Platform.Social;
 /// </summary>
 internal static class SocialScreenView
 {
-    public const int SortOrder = 30000;
+    // Above the ad banners (30000), so an SDK screen covers the whole game.
+    public const int SortOrder = 30100;
     private const float PanelWidth = 640f;
 
     private static readonly Color Ink = new(34, 38, 56);
