@@ -98,6 +98,14 @@ internal static class AdViews
         return go;
     }
 
+    /// <summary>A creative keeps its colours under the pointer (only the close buttons react to it).</summary>
+    public static Button Untinted(Button b)
+    {
+        b.highlightedColor = Color.White;
+        b.pressedColor = Color.White;
+        return b;
+    }
+
     /// <summary>The small "Iklan" badge every creative carries.</summary>
     public static void AdBadge(GameObject parent, float x, float y, float scale = 1f)
     {
@@ -121,7 +129,7 @@ internal static class AdViews
         var size = shape == BannerShape.Standard ? StandardSize : MediumRectangleSize;
         var go = Node(parent, name, anchor, anchor, pivot, Vector2.Zero, size);
         Panel(go, CreativeColor(request));
-        go.AddComponent<Button>().onClick.AddListener(click);
+        Untinted(go.AddComponent<Button>()).onClick.AddListener(click);
         var shown = unit.Length == 0 ? "(no unit)" : unit;
         if (shape == BannerShape.Standard)
         {

@@ -30,7 +30,7 @@ internal sealed class FullScreenSession
         StartedAt = sim.Now;
         Root = AdViews.Fill(sim.ScreenCanvas, name);
         AdViews.Panel(Root, AdViews.Shade);
-        Root.AddComponent<Button>().onClick.AddListener(() => BodyClicked?.Invoke());
+        AdViews.Untinted(Root.AddComponent<Button>()).onClick.AddListener(() => BodyClicked?.Invoke());
         var c = AdViews.At(Root, "Card", 60, 200, 600, 760);
         AdViews.Panel(c, card, corner: 24f, blocksPointer: false);
         AdViews.AdBadge(c, 24, 24, 1.6f);
