@@ -11,6 +11,8 @@ public static class Program
             case "frame": return FrameBench.Run(args[1..]);
             case "startup": return StartupBench.Run(args[1..]);
             case "bare-window": return StartupBench.BareWindow();
+            case "story": return StoryBench.Run();
+            case "map": return MapBench.Run(args[1..]);
         }
         Console.WriteLine("usage: bench <name>");
         return 0;

@@ -15,9 +15,22 @@ internal sealed class DuplicateKeyFilter(IParser inner) : IParser
 
     private sealed class Frame(bool isMapping)
     {
+        private Dictionary<string, int>? _keys;
+
         public bool IsMapping { get; } = isMapping;
         public int Items { get; set; }
-        public Dictionary<string, int> Keys { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Records a key; false with the line of its first appearance when it is there already.</summary>
+        public bool TryAdd(string key, int line, out int firstLine)
+        {
+            _keys ??= new Dictionary<string, int>(4, StringComparer.Ordinal);
+            if (_keys.TryGetValue(key, out firstLine))
+            {
+                return false;
+            }
+            _keys[key] = line;
+            return true;
+        }
     }
 
     private readonly Stack<Frame> _frames = new();
@@ -68,9 +81,9 @@ internal sealed class DuplicateKeyFilter(IParser inner) : IParser
         }
         var frame = _frames.Peek();
         var line = (int)s.Start.Line;
-        if (!frame.Keys.TryAdd(s.Value, line))
+        if (!frame.TryAdd(s.Value, line, out var first))
         {
-            Duplicates.Add((line, s.Value, frame.Keys[s.Value], _frames.Count));
+            Duplicates.Add((line, s.Value, first, _frames.Count));
             return new Scalar(s.Anchor, s.Tag, $"{Mark}{Duplicates.Count}{Mark}{s.Value}", s.Style, s.IsPlainImplicit, s.IsQuotedImplicit, s.Start, s.End);
         }
         return s;

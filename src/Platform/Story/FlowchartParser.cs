@@ -739,8 +739,18 @@ internal sealed class FlowchartParser
         return list;
     }
 
-    private static YamlNode? Get(YamlMappingNode map, string key) =>
-        map.Children.TryGetValue(new YamlScalarNode(key), out var n) ? n : null;
+    /// <summary>The value under a key; a scan, as a command has only a few keys.</summary>
+    private static YamlNode? Get(YamlMappingNode map, string key)
+    {
+        foreach (var (k, v) in map.Children)
+        {
+            if (k is YamlScalarNode s && s.Value == key)
+            {
+                return v;
+            }
+        }
+        return null;
+    }
 
     private static bool IsEmpty(YamlNode n) =>
         n is YamlScalarNode { Style: ScalarStyle.Plain, Value: null or "" or "~" or "null" } ||
