@@ -53,9 +53,12 @@ internal static class Cast
     {
         var shade = color.Shade(0.22f);
         var drape = Shape.Blob(256, 70, 340, 96, 372, 190, 366, 300, 390, 400, 340, 450, 256, 470, 172, 450, 122, 400, 146, 300, 140, 190, 172, 96);
-        var face = Shape.Blob(176, 200, 184, 252, 214, 290, 256, 306, 298, 290, 328, 252, 336, 200, 318, 140, 256, 122, 194, 140);
+        var face = Shape.Blob(172, 200, 182, 254, 214, 292, 256, 308, 298, 292, 330, 254, 340, 200, 322, 136, 256, 116, 190, 136);
         drape.WithHole(face);
         Ink.Shaded(c, drape, color, shade, -8, -4);
+        // the under-scarf shows as a band along the forehead
+        Ink.Inside(c, face, Shape.Ellipse(256, 118, 120, 44), color.Shade(0.3f));
+        c.Stroke(face, 5, Ink.Outline);
         c.Stroke(face, 7, Ink.Outline);
         Ink.Line(c, Shape.Curve(190, 330, 256, 372, 322, 330), 2.5f, shade.Shade(0.2f));
         Ink.Line(c, Shape.Curve(160, 380, 256, 430, 352, 380), 2.5f, shade.Shade(0.2f));
