@@ -42,6 +42,7 @@ public sealed class RewardedSlot : AdSlot
                 Notify("reward earned", () => RewardEarned?.Invoke(reward));
                 Notify("closed", () => Closed?.Invoke());
             });
+        AdViews.Label(session.Root, "CloseNote", "Tutup sekarang: tanpa hadiah", 20, AdViews.Ink, UI.TextAlignment.UpperRight, 330, 112, 360, 30);
         session.CloseButton("Close", "Tutup", 0, () =>
         {
             Finish(session);
