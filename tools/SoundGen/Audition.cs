@@ -12,12 +12,14 @@ namespace JalanCerita.Tools.SoundGen;
 /// on the device) in real time, and prints where the stream is four times a second. It ends with
 /// a summary line the audio tests read:
 /// <c>summary: device=ready|none playing=true|false advanced=true|false from-device=true|false</c>.
+/// <c>--one-shot FILE</c> also fires three overlapping one-shots of an effect at the start.
 /// </summary>
 internal static class Audition
 {
     public static int Run(string[] args)
     {
         string? file = null;
+        string? effect = null;
         var seconds = 2.0;
         var loop = false;
         for (var i = 0; i < args.Length; i++)
@@ -31,6 +33,9 @@ internal static class Audition
                 case "--loop":
                     loop = true;
                     break;
+                case "--one-shot":
+                    effect = ++i < args.Length ? args[i] : throw new UsageException("--one-shot needs a sound file");
+                    break;
                 default:
                     file = file == null ? args[i] : throw new UsageException($"unknown argument '{args[i]}'");
                     break;
@@ -42,9 +47,14 @@ internal static class Audition
         }
 
         AudioClip clip;
+        AudioClip? shot = null;
         try
         {
             clip = AudioClip.Load(Path.GetFullPath(file), file);
+            if (effect != null)
+            {
+                shot = AudioClip.Load(Path.GetFullPath(effect), effect);
+            }
         }
         catch (Exception ex) when (ex is AssetNotFoundException or InvalidDataException or IOException)
         {
@@ -59,6 +69,16 @@ internal static class Audition
         source.clip = clip;
         source.loop = loop;
         source.Play();
+        var shotsStarted = 0;
+        if (shot != null)
+        {
+            // three overlapping one-shots of the same effect
+            for (; shotsStarted < 3; shotsStarted++)
+            {
+                source.PlayOneShot(shot, 0.8f);
+            }
+        }
+        var shotsAtStart = source.OneShotCount;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"playing {clip} on {(audio.DeviceReady ? "the sound device" : "no device")}"));
 
         var positions = new List<float>();
@@ -77,6 +97,10 @@ internal static class Audition
             Thread.Sleep(15);
         }
         var advanced = positions.Distinct().Count() > 1;
+        if (shot != null)
+        {
+            Console.WriteLine($"one-shots: {shotsStarted} started, {shotsAtStart} sounding at once, {source.OneShotCount} left at the end");
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: device={(audio.DeviceReady ? "ready" : "none")} playing={source.IsPlaying.ToString().ToLowerInvariant()} advanced={advanced.ToString().ToLowerInvariant()} from-device={source.TimeFromDevice.ToString().ToLowerInvariant()}"));
         source.Stop();

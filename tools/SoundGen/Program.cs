@@ -13,7 +13,7 @@ internal static class Program
         """
         usage: SoundGen [--out DIR] [--only NAME,NAME...] [--bars N]
                SoundGen --check
-               SoundGen play FILE [--seconds S] [--loop]
+               SoundGen play FILE [--seconds S] [--loop] [--one-shot EFFECT]
         """;
 
     private static int Main(string[] args)

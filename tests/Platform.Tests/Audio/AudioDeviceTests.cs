@@ -16,7 +16,7 @@ public sealed class AudioDeviceTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void WithADeviceTheMusicStreamPositionAdvances()
+    public void WithADeviceTheMusicStreamPositionAdvancesAndOneShotsOverlapThenEnd()
     {
         var conf = _dir.File("null-alsa.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
@@ -27,6 +27,7 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.Contains("summary: device=ready playing=true advanced=true from-device=true", run.Stdout);
         var positions = Positions(run.Stdout);
         Assert.True(positions.Distinct().Count() >= 3, $"the stream position barely moved: {string.Join(", ", positions)}\n{run}");
+        Assert.Contains("one-shots: 3 started, 3 sounding at once, 0 left at the end", run.Stdout);
     }
 
     [Fact]
@@ -40,10 +41,12 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("summary: device=none playing=true advanced=true from-device=false", run.Stdout);
         Assert.Single(Regex.Matches(run.Stdout + run.Stderr, "no sound device"));
+        Assert.Contains("one-shots: 3 started, 3 sounding at once, 0 left at the end", run.Stdout);
     }
 
     private static SoundGenTool.Result Play(string alsaConfig) => SoundGenTool.Run(
-        ["play", Path.Combine(SoundGenTool.ContentSounds, "Music", "menu.wav"), "--seconds", "1.2", "--loop"],
+        ["play", Path.Combine(SoundGenTool.ContentSounds, "Music", "menu.wav"), "--seconds", "1.2", "--loop",
+            "--one-shot", Path.Combine(SoundGenTool.ContentSounds, "Effects", "click.wav")],
         new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsaConfig });
 
     private static List<double> Positions(string stdout) =>
