@@ -84,7 +84,8 @@ public sealed class LineWriter(double charactersPerSecond = 40)
     private void Fire()
     {
         var line = Line!;
-        while (_nextMarker < line.Markers.Count && line.Markers[_nextMarker].Position <= Shown)
+        var all = Shown >= line.Text.Length;
+        while (_nextMarker < line.Markers.Count && (all || line.Markers[_nextMarker].Position <= Shown))
         {
             var marker = line.Markers[_nextMarker++];
             MarkerReached?.Invoke(marker);

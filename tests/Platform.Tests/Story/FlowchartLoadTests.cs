@@ -170,4 +170,25 @@ public sealed class FlowchartLoadTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void TheExamplesOfTheFormatDescriptionLoad()
+    {
+        var root = Path.GetFullPath(Path.Combine(GoldenTranscriptTests.GoldenFolder(), "..", "..", "..", ".."));
+        var text = File.ReadAllText(Path.Combine(root, "src", "Platform", "Story", "FORMAT.md"));
+        var blocks = text.Split("```yaml\n").Skip(1).Select(b => b[..b.IndexOf("```", StringComparison.Ordinal)]).ToList();
+        Assert.True(blocks.Count >= 5);
+
+        var whole = Flowchart.Parse(blocks[0], "scene1");
+        Assert.Empty(new FlowchartLinter().Lint(whole));
+        foreach (var fragment in blocks.Skip(1))
+        {
+            // The other examples are commands or conditions out of a block: put them in one.
+            var yaml = fragment.TrimStart().StartsWith("if:", StringComparison.Ordinal)
+                ? string.Concat(fragment.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => "  - end:\n    " + l.Trim() + "\n"))
+                : fragment;
+            var blockNames = "Lanjutan Pasar Cincin Pulang Diskon Batal Setuju".Split(' ').Select(n => $"{n}:\n  - end\n");
+            Flowchart.Parse("A:\n" + yaml + string.Concat(blockNames), "fragment");
+        }
+    }
 }
