@@ -230,7 +230,7 @@ public sealed class AdmobController : Component
 
     /// <summary>A fresh request: keyword "game" and the extra "color_bg" = "9B30FF".</summary>
     public AdLoadRequest CreateAdRequest() =>
-        new AdLoadRequest().AddKeyword(RequestKeyword).AddExtra(BackgroundExtraKey, BackgroundExtraValue);
+        new AdLoadRequest().WithKeyword(RequestKeyword).WithExtra(BackgroundExtraKey, BackgroundExtraValue);
 
     /// <summary>Whether the device reports any internet reachability.</summary>
     public bool HasInternetConnection() => Engine.Options.Network?.IsReachable ?? NetworkStatus.InterfaceIsUp();

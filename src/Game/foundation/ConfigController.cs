@@ -29,7 +29,9 @@ public sealed class ConfigController : Component
             var c = instance ?? throw new InvalidOperationException(
                 "No ConfigController has been created: the configuration is read before the game-master template " +
                 "(content/templates/GameMaster.yaml) was placed in the scene, or the template lacks the ConfigController");
-            return c.config ?? throw new InvalidOperationException($"The ConfigController on '{c.GameObject.Path}' has no config record");
+            var config = c.config ?? throw new InvalidOperationException($"The ConfigController on '{c.GameObject.Path}' has no config record");
+            return config.admob != null ? config
+                : throw new InvalidOperationException($"The configuration on '{c.GameObject.Path}' has no admob record");
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class AdLoadRequest
     public IReadOnlyDictionary<string, string> Extras => _extras;
 
     /// <summary>Adds a keyword (kept once).</summary>
-    public AdLoadRequest AddKeyword(string keyword)
+    public AdLoadRequest WithKeyword(string keyword)
     {
         ArgumentNullException.ThrowIfNull(keyword);
         if (!_keywords.Contains(keyword))
@@ -26,7 +26,7 @@ public sealed class AdLoadRequest
     }
 
     /// <summary>Sets an extra (a later value replaces an earlier one).</summary>
-    public AdLoadRequest AddExtra(string key, string value)
+    public AdLoadRequest WithExtra(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);

@@ -8,7 +8,7 @@ namespace JalanCerita.Platform.Tests.Ads;
 
 public sealed class FirstNetworkTests
 {
-    private static AdLoadRequest Request() => new AdLoadRequest().AddKeyword("game").AddExtra("color_bg", "9B30FF");
+    private static AdLoadRequest Request() => new AdLoadRequest().WithKeyword("game").WithExtra("color_bg", "9B30FF");
 
     [Fact]
     public void A_load_answers_after_the_load_time_on_the_main_thread_and_keeps_its_request()
