@@ -22,6 +22,19 @@ public sealed class ConfigControllerTests
         Assert.Contains("GameMaster", ex.Message);
     }
 
+    [Theory]
+    [InlineData(false, "has no config record")]
+    [InlineData(true, "has no admob record")]
+    public void A_controller_with_a_missing_record_fails_naming_the_object_and_the_record(bool haveConfig, string message)
+    {
+        using var e = new Engine(FilePreferenceStore.InMemory());
+        var c = new GameObject("Master").AddComponent<ConfigController>();
+        c.config = haveConfig ? new GameConfig { admob = null! } : null!;
+        var ex = Assert.Throws<InvalidOperationException>(() => ConfigController.Config);
+        Assert.Contains("'Master'", ex.Message);
+        Assert.Contains(message, ex.Message);
+    }
+
     [Fact]
     public void The_last_controller_created_wins_and_a_value_changed_at_run_time_is_read_at_once()
     {
