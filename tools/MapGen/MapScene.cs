@@ -29,17 +29,18 @@ internal static class MapScene
     /// <summary>One entry: its label, and whether it offers the coin unlock.</summary>
     public sealed record Entry(string Name, bool CanUnlock);
 
-    /// <summary>Builds the scene's objects; <paramref name="open"/> makes always-open entries (WorldItemOpen).</summary>
-    public static IEnumerable<Node> Build(string heading, IReadOnlyList<Page> pages, bool open, Art art)
+    /// <summary>Builds the scene's objects; <paramref name="open"/> makes always-open entries (WorldItemOpen);
+    /// the page caption reads <paramref name="captionPrefix"/> and the page number.</summary>
+    public static IEnumerable<Node> Build(string heading, string captionPrefix, IReadOnlyList<Page> pages, bool open, Art art)
     {
         var canvas = new Node("Canvas").At("fill")
             .With(new Comp("Canvas"))
             .With(new Comp("AppControl"));
         canvas.Add(new Node("Background").At("fill").With(new Comp("Image").Set("color", Str("#2B1B3D"))));
         canvas.Add(Header(heading, art));
-        canvas.Add(Map(pages, open, art));
+        canvas.Add(Map(pages, open, art, captionPrefix));
         canvas.Add(Indicators(pages.Count));
-        canvas.Add(PagerBar(art));
+        canvas.Add(PagerBar(art, captionPrefix));
         var dialogs = new Node("DialogLayer") { Template = "DialogLayer", Comment = "Dialogs (the coin shop) and toasts of this scene." };
         var toast = new Node("Toast") { Template = "Toast" };
         return [canvas, dialogs, toast];
@@ -73,7 +74,7 @@ internal static class MapScene
         return header;
     }
 
-    private static Node Map(IReadOnlyList<Page> pages, bool open, Art art)
+    private static Node Map(IReadOnlyList<Page> pages, bool open, Art art, string captionPrefix)
     {
         var map = new Node("Map") { Comment = "The pager: a horizontal scroll view over one page per world (the page's place is the world's number)." }
             .At(Rect("topStretch", 0, MapTop, 0, MapHeight, (0.5f, 0)))
@@ -89,7 +90,7 @@ internal static class MapScene
                 .Set("speed", "80")
                 .Set("indicatorRoot", "Canvas/Indicators")
                 .Set("tabName", "Canvas/Pager/Caption")
-                .Set("tabNamePrefix", Str("Episode "))
+                .Set("tabNamePrefix", Str(captionPrefix))
                 .Set("scaleItem", $"{{ enabled: true, scaleNormal: {Num(NormalScale)}, scaleTo: 1, time: 0.3 }}"));
         var content = new Node("Content").At(Rect(0, 0, 0, 1, 0, 0.5f, 0, 0, PageWidth * pages.Count, 0));
         for (var w = 0; w < pages.Count; w++)
@@ -214,11 +215,11 @@ internal static class MapScene
         return root;
     }
 
-    private static Node PagerBar(Art art)
+    private static Node PagerBar(Art art, string captionPrefix)
     {
         var bar = new Node("Pager").At(Rect("bottom", 0, -40, 680, 110, (0.5f, 1)));
         bar.Add(Arrow("Previous", Rect("left", 20, 0, 100, 100, (0, 0.5f)), art.ArrowPrev, "<", "PreviousPage"));
-        bar.Add(new Node("Caption").At(Rect("center", 0, 0, 340, 96)).With(Label("Episode 1", 40, Light, bold: true)));
+        bar.Add(new Node("Caption").At(Rect("center", 0, 0, 340, 96)).With(Label(captionPrefix + "1", 40, Light, bold: true)));
         bar.Add(Arrow("Next", Rect("right", -20, 0, 100, 100, (1, 0.5f)), art.ArrowNext, ">", "NextPage"));
         return bar;
     }

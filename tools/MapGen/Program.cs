@@ -33,16 +33,16 @@ MapScene.Page MainPage(int w) => new(
 var main = Enumerable.Range(0, WorldTable.MainTitles.Length).Select(MainPage).ToList();
 Write("selectEpisode",
     $"The episode map: all {main.Count} episodes of the story, one page each, in world order.\n{Generated}",
-    MapScene.Build("Pilih Episode", main, open: false, art));
+    MapScene.Build("Pilih Episode", "Episode ", main, open: false, art));
 
 Write("selectEpisodeProlog",
     $"The prologue map: the first {WorldTable.PrologWorlds} episodes, as worlds 0 to {WorldTable.PrologWorlds - 1} (the same numbers as on the full map).\n{Generated}",
-    MapScene.Build("Prolog", main.Take(WorldTable.PrologWorlds).ToList(), open: false, art));
+    MapScene.Build("Prolog", "Episode ", main.Take(WorldTable.PrologWorlds).ToList(), open: false, art));
 
 var kavro = WorldTable.Kavro.Select((k, w) => new MapScene.Page("Kavro " + N(w + 1), k.Title, [new MapScene.Entry(k.Entry, CanUnlock: false)])).ToList();
 Write("selectEpisodeKavro",
     $"The second series' map: every entry is open; world 5 leads to the series' own app.\n{Generated}",
-    MapScene.Build("Kavro", kavro, open: true, art));
+    MapScene.Build("Kavro", "Kavro ", kavro, open: true, art));
 
 Write("room", $"Placeholder for the wardrobe room.\n{Generated}",
     PlaceholderScene.Build("room", "Ruang Ganti", "selectEpisode"));
