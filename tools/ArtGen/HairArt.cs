@@ -21,25 +21,27 @@ internal static class HairArt
         if (h.Extras.HasFlag(HairExtra.Towel)) return;
         var col = h.Color;
         var dark = col.Shade(0.3f);
+        var boy = h.Fringe is Fringe.BoyMessy or Fringe.BoyNeat;
         var bottom = h.Length switch
         {
+            HairLength.Short when boy => 200f,
             HairLength.Short => 240f,
             HairLength.Bob => 312f,
             HairLength.Shoulder => 350f,
             _ => 372f,
         };
-        var wide = h.Length == HairLength.Short ? 0 : h.Extras.HasFlag(HairExtra.Curls) ? 22 : h.Length == HairLength.Bob ? 14 : 6;
+        var wide = boy ? -4 : h.Length == HairLength.Short ? 0 : h.Extras.HasFlag(HairExtra.Curls) ? 22 : h.Length == HairLength.Bob ? 14 : 6;
         var back = Shape.Blob(
             256, 74,
             330, 92,
             360 + wide * 0.6f, 150,
-            362 + wide, 230,
+            362 + wide, MathF.Min(230, bottom - 30),
             356 + wide, bottom - 10,
             320, bottom,
             256, bottom - 6,
             192, bottom,
             156 - wide, bottom - 10,
-            150 - wide, 230,
+            150 - wide, MathF.Min(230, bottom - 30),
             152 - wide * 0.6f, 150,
             182, 92);
         Ink.Part(c, back, dark);
@@ -137,7 +139,7 @@ internal static class HairArt
         var capBottom = boy ? 186f : 214f;
         var capSide = boy ? 4f : 0f;
         var cap = Shape.Blob(
-            158 + capSide, capBottom, 158 + capSide, 150, 186, 102, 256, 80, 326, 102, 354 - capSide, 150, 354 - capSide, capBottom,
+            158 + capSide, capBottom, 156 + capSide, 146, 182, 94, 256, 71, 330, 94, 356 - capSide, 146, 354 - capSide, capBottom,
             340, 170, 256, 140, 172, 170);
         Ink.Shaded(c, cap, col, dark, -8, -2);
 
@@ -181,10 +183,17 @@ internal static class HairArt
         };
         if (fringe != null)
         {
-            Ink.Shaded(c, fringe, col, dark, -6, -4);
+            // outline only the fringe's lower edge: above it the crown already has its outline
+            c.PushClip(Shape.Rect(0, 132, 512, 200));
+            c.Stroke(fringe, Ink.OutlineWidth * 2, Ink.Outline);
+            c.PopClip();
+            Ink.Shaded(c, fringe, col, dark, -6, -4, 0);
             // the shine band across the crown
-            Ink.Inside(c, fringe, Shape.Ellipse(232, 112, 56, 8, -0.2f), light, 0.6f);
-            Ink.Inside(c, fringe, Shape.Ellipse(300, 106, 16, 5, 0.2f), light, 0.5f);
+            // the shine: softer on dark hair, where a light band would read as grey
+            var luma = 0.3f * col.R + 0.59f * col.G + 0.11f * col.B;
+            var shine = luma < 0.25f ? 0.35f : 0.6f;
+            Ink.Inside(c, fringe, Shape.Ellipse(232, 112, 56, 8, -0.2f), light, shine);
+            Ink.Inside(c, fringe, Shape.Ellipse(300, 106, 16, 5, 0.2f), light, shine * 0.8f);
             var lines = h.Fringe switch
             {
                 Fringe.Straight => new[] { (226f, 120f, 222f, 166f), (262, 118, 256, 160), (296, 124, 306, 170) },
