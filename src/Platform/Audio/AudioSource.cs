@@ -69,7 +69,7 @@ public sealed class AudioSource : Component
             return;
         }
         StopMain();
-        UnPause();
+        Resume();
         var sys = Audio;
         _main = Voice.Start(clip, sys.NativeFor(clip), stream: true, loop, Clamp01(volume), 1f);
         sys.Track(this);
@@ -87,7 +87,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        UnPause();
+        Resume();
         var sys = Audio;
         var scale = Math.Max(0f, volumeScale);
         _oneShots.Add(Voice.Start(clip, sys.NativeFor(clip), stream: clip.IsLong, loop: false, Clamp01(Clamp01(volume) * scale), scale));
@@ -122,7 +122,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Goes on from where <see cref="Pause"/> held it.</summary>
-    public void UnPause()
+    public void Resume()
     {
         if (!_paused)
         {

@@ -78,7 +78,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(s.IsPaused);
         Assert.Equal(0.1, s.Time, 0.001);
 
-        s.UnPause();
+        s.Resume();
         _engine.Advance(0.1);
         Assert.True(s.IsPlaying);
         Assert.Equal(0.2, s.Time, 0.001);
@@ -135,10 +135,10 @@ public sealed class AudioSourceTests : IDisposable
     {
         var s = NewSource(clip: _half);
         s.volume = volume;
-        AudioListener.Volume = listener;
+        Listener.Volume = listener;
 
         Assert.Equal(effective, s.EffectiveVolume, 5);
-        Assert.Equal(Math.Clamp(listener, 0f, 1f), AudioListener.Volume);
+        Assert.Equal(Math.Clamp(listener, 0f, 1f), Listener.Volume);
     }
 
     [Fact]
@@ -150,15 +150,15 @@ public sealed class AudioSourceTests : IDisposable
         using (var engine = content.NewEngine())
         {
             engine.Scenes.LoadNow("one");
-            AudioListener.Volume = 0f;
+            Listener.Volume = 0f;
             engine.Scenes.Load("two");
             engine.RunFrame();
             Assert.Equal("two", engine.Scenes.ActiveScene.Name);
-            Assert.Equal(0f, AudioListener.Volume);
-            Assert.Throws<ArgumentOutOfRangeException>(() => AudioListener.Volume = float.NaN);
+            Assert.Equal(0f, Listener.Volume);
+            Assert.Throws<ArgumentOutOfRangeException>(() => Listener.Volume = float.NaN);
         }
         using var fresh = CoreFixture.NewEngine();
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, Listener.Volume);
     }
 
     [Fact]
