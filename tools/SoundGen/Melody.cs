@@ -25,7 +25,7 @@ internal static class Melody
         [(0, 3), (3, 5)],
     ];
 
-    public static List<MelodyNote> Write(SongSpec s, int bars, Rng rng)
+    public static List<MelodyNote> Write(SongRecipe s, int bars, Rng rng)
     {
         int[] scale = s.Minor ? [0, 3, 5, 7, 10] : [0, 2, 4, 7, 9];
         var scaleNotes = Enumerable.Range(s.LeadLow, s.LeadHigh - s.LeadLow + 1)
@@ -95,7 +95,7 @@ internal static class Melody
         return notes;
     }
 
-    private static int Nearest(int note, SongSpec s, HashSet<int> pitchClasses)
+    private static int Nearest(int note, SongRecipe s, HashSet<int> pitchClasses)
     {
         for (var d = 0; d < 12; d++)
         {

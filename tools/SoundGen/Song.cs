@@ -1,7 +1,7 @@
 namespace JalanCerita.Tools.SoundGen;
 
 /// <summary>
-/// Plays a <see cref="SongSpec"/> into a looping track: pad chords, electric piano, bass, drums
+/// Plays a <see cref="SongRecipe"/> into a looping track: pad chords, electric piano, bass, drums
 /// and a melody, each on its own bus, then a shared room, a warm low-pass and the level. Every
 /// bus wraps round the loop, so the track's end runs into its start without a seam.
 /// </summary>
@@ -22,7 +22,7 @@ internal static class Song
         [(0, 1.4, 0), (2.5, 0.4, 0), (3, 0.4, 1), (3.5, 0.4, 2)],
     ];
 
-    public static Track Render(SongSpec s, int? barsOverride = null)
+    public static Track Render(SongRecipe s, int? barsOverride = null)
     {
         const int rate = Track.Rate;
         if (rate * 60 % s.Bpm != 0)
@@ -143,7 +143,7 @@ internal static class Song
         return mix;
     }
 
-    private static void PlayDrums(SongSpec s, Drums kit, Track t, int bar, Func<int, double, long> at, Rng rng)
+    private static void PlayDrums(SongRecipe s, Drums kit, Track t, int bar, Func<int, double, long> at, Rng rng)
     {
         var fill = bar % 4 == 3;
         switch (s.Drums)

@@ -29,7 +29,7 @@ internal enum KeysStyle
 /// The recipe of one looping track. The tempo must give a whole number of samples per beat, so
 /// the track is an exact number of bars long and its loop point falls on a bar line.
 /// </summary>
-internal sealed record SongSpec(
+internal sealed record SongRecipe(
     string Name,
     int Bpm,
     int Bars,
