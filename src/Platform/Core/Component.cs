@@ -57,6 +57,9 @@ public abstract class Component
 
     internal void SetEnabledRaw(bool enabled) => _enabled = enabled;
 
+    /// <summary>The component was destroyed (with its object or on its own).</summary>
+    public bool IsDestroyed => Destroyed;
+
     /// <summary>Live: created, enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Live;
 

@@ -1,0 +1,220 @@
+using JalanCerita.Game.Ads;
+using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Audio;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.UI;
+
+namespace JalanCerita.Game.Episodes;
+
+/// <summary>
+/// Behind the buttons that leave a screen after a short fixed delay: to the main menu or an
+/// episode map, back into the current story scene from the block last reached, a restart of the
+/// scene, or an outside link. On the way it may show an interstitial, plays the transition effect
+/// and the load sound, and silences the scene's audio.
+/// </summary>
+public sealed class LoadLevelScript : Component
+{
+    public const string LoadingText = "Loading...";
+
+    public static LoadLevelScript? instance;
+
+    public float loadDelay = 1f;
+    [NotStored] public float delayTime;
+    public bool showMobileAds = true;
+    public bool isRewardedAd;
+    public bool SkipIntro;
+    public string urlName = "";
+    public string levelName = "";
+    public GameObject? transitionEffect;
+    public AudioClip? soundLoad;
+    public string soundSourceTag = "GameController";
+    public GameObject? soundSource;
+    public GameObject? submitBtn;
+    public Text? loadingText;
+    [NotStored] public AudioSource[] allAudioSources = [];
+
+    static LoadLevelScript() => Engine.RegisterReset(() => instance = null);
+
+    protected override void OnCreate()
+    {
+        if (instance == null || instance.IsDestroyed)
+        {
+            instance = this;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (soundSource == null && GameObject.FindWithTag(soundSourceTag) is { } tagged)
+        {
+            soundSource = tagged;
+        }
+    }
+
+    /// <summary>Leaves for <see cref="levelName"/> after <see cref="loadDelay"/>, showing an ad first when allowed.</summary>
+    public void LoadLevel()
+    {
+        var prefs = Engine.Prefs;
+        var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
+        var removed = prefs.GetInt(SaveKeys.AdsRemoved(scene), SaveKeys.AdsRemovedDefault);
+        if (loadingText != null)
+        {
+            loadingText.text = LoadingText;
+        }
+        Log.Info("Levelname : " + levelName);
+        prefs.SetInt(SaveKeys.SkipIntro, SkipIntro ? 1 : 0);
+        prefs.Save();
+        if (showMobileAds)
+        {
+            if (isRewardedAd)
+            {
+                ShowRewardedAd();
+                return;
+            }
+            if (removed == 0 && HasInternetConnection())
+            {
+                var shown = AdmobController.instance?.ShowInterstitial() ?? false;
+                if (!shown)
+                {
+                    SecondaryAdController.instance?.ShowSecondaryInterstitial();
+                }
+            }
+        }
+        ContinueLevel(false);
+    }
+
+    /// <summary>Continues to <see cref="levelName"/> after the delay; any other name than the menus
+    /// continues the current story scene from "CurrBlockName".</summary>
+    public void ContinueLevel(bool isRewarded)
+    {
+        delayTime = (float)Engine.Time.UnscaledTime;
+        Log.Info("ExecuteLoadLevel isRewarded : " + (isRewarded ? "True" : "False"));
+        StartRoutine(ContinueRoutine());
+        TransitionAndSound();
+        allAudioSources = GameObject.FindAll<AudioSource>().ToArray();
+        foreach (var source in allAudioSources)
+        {
+            source.Stop();
+        }
+    }
+
+    /// <summary>Loads the active scene again after the delay.</summary>
+    public void RestartLevel()
+    {
+        delayTime = (float)Engine.Time.UnscaledTime;
+        StartRoutine(RestartRoutine());
+        TransitionAndSound();
+    }
+
+    /// <summary>Opens <see cref="urlName"/> through the link opener after the delay.</summary>
+    public void LoadURL()
+    {
+        delayTime = (float)Engine.Time.UnscaledTime;
+        StartRoutine(LinkRoutine());
+        TransitionAndSound();
+    }
+
+    public void ShowRewardedAd()
+    {
+        var admob = AdmobController.instance;
+        if (admob?.rewardedAd is { IsLoaded: true })
+        {
+            admob.ShowRewardBasedVideo();
+        }
+        else
+        {
+            admob?.ShowInterstitial();
+        }
+    }
+
+    public void ShowVideoAd()
+    {
+    }
+
+    /// <summary>The second network's show result: 0 failed, 1 skipped, 2 finished.</summary>
+    public void HandleShowResult(int result)
+    {
+        switch (result)
+        {
+            case 0:
+                Log.Error("The ad failed to be shown.");
+                break;
+            case 1:
+                Log.Warn("The ad was skipped before reaching the end.");
+                break;
+            case 2:
+                Log.Info("The ad was successfully shown.");
+                SecondaryAdController.instance?.loadRewarded();
+                ContinueLevel(true);
+                break;
+        }
+    }
+
+    public bool HasInternetConnection() => Engine.Options.Network?.IsReachable ?? true;
+
+    private void TransitionAndSound()
+    {
+        if (transitionEffect != null)
+        {
+            GameObject.Instantiate(transitionEffect);
+        }
+        if (soundSource != null && soundLoad != null)
+        {
+            soundSource.GetComponent<AudioSource>()?.PlayOneShot(soundLoad);
+        }
+    }
+
+    private bool Waiting => Engine.Time.UnscaledTime < delayTime + loadDelay;
+
+    private IEnumerator<object?> ContinueRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        while (Waiting)
+        {
+            yield return Wait.EndOfFrame;
+        }
+        Engine.Time.TimeScale = 1f;
+        switch (levelName)
+        {
+            case "mainMenu":
+                AdmobController.instance?.bannerView2?.Hide();
+                Engine.Scenes.Load("mainMenu");
+                break;
+            case "selectEpisode":
+                Engine.Scenes.Load("selectEpisode");
+                break;
+            case "selectEpisodeProlog":
+                Engine.Scenes.Load("selectEpisodeProlog");
+                break;
+            default:
+                AdmobController.instance?.bannerView2?.Hide();
+                var prefs = Engine.Prefs;
+                var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
+                var block = prefs.GetString(SaveKeys.CurrBlockName, SaveKeys.CurrBlockNameDefault);
+                prefs.SetString(SaveKeys.SkipIntroBlock, block);
+                Engine.Scenes.Load(scene);
+                break;
+        }
+    }
+
+    private IEnumerator<object?> RestartRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        while (Waiting)
+        {
+            yield return Wait.EndOfFrame;
+        }
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.Load(Engine.Scenes.ActiveScene.Name);
+    }
+
+    private IEnumerator<object?> LinkRoutine()
+    {
+        while (Engine.Time.RealTimeSinceStartup < delayTime + loadDelay)
+        {
+            yield return Wait.FixedStep;
+        }
+        Engine.Time.TimeScale = 1f;
+        Engine.Options.Links?.Open(urlName);
+    }
+}
