@@ -50,9 +50,16 @@ internal static class BodyArt
     public static void DrawHand(Canvas c, Frame f, Look look, bool right)
     {
         var wrist = f.ArmAt(1, right);
-        var hand = Shape.Ellipse(wrist.X + (right ? 1 : -1), wrist.Y + 24, f.Male ? 17 : 15, f.Male ? 24 : 22, right ? -0.12f : 0.12f);
+        var dir = f.ForearmDirection(right);
+        var centre = wrist + dir * 22;
+        var hand = Shape.Ellipse(centre.X, centre.Y, f.Male ? 17 : 15, f.Male ? 24 : 22, dir.Y, -dir.X);
         Ink.Part(c, hand, look.Skin);
-        Ink.Line(c, Shape.Curve(wrist.X + (right ? -8 : 8), wrist.Y + 22, wrist.X + (right ? -10 : 10), wrist.Y + 34), 2f, look.SkinShade);
+        // the thumb's crease, on the side towards the body
+        var perp = new System.Numerics.Vector2(-dir.Y, dir.X);
+        var inward = right ? perp : -perp;
+        var a = centre + inward * 8 - dir * 2;
+        var b = centre + inward * 10 + dir * 10;
+        Ink.Line(c, Shape.Line(a.X, a.Y, b.X, b.Y), 2f, look.SkinShade);
     }
 
     /// <summary>Short shorts over the hips and the tops of the legs.</summary>

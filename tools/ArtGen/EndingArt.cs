@@ -20,10 +20,10 @@ internal static class EndingArt
 
     private static void Couple(Canvas c, Person girl, Person boy, Expression e = Expression.Happy, float feetY = 700, float scale = 0.56f)
     {
-        Figure(c, boy, 450, feetY, scale * 1.05f, e);
-        Figure(c, girl, 275, feetY, scale, e);
-        // hands joined between them
-        c.Fill(Shape.Heart(362, feetY - 690 * scale, 34), Rgba.Hex("#F06292"));
+        // they reach for each other's hand: her right arm, his left
+        Figure(c, boy with { Frame = boy.Frame.Reaching(false) }, 450, feetY, scale * 1.05f, e);
+        Figure(c, girl with { Frame = girl.Frame.Reaching(true) }, 275, feetY, scale, e);
+        c.Fill(Shape.Heart(362, feetY - 460 * scale, 34), Rgba.Hex("#F06292"));
     }
 
     private static void Vignette(Canvas c, Rgba color, float strength) =>
@@ -203,7 +203,7 @@ internal static class EndingArt
             c.Fill(Shape.Polygon(360, 300, 360 + 700 * Det.Cosf(a - 0.09f), 300 + 700 * Det.Sinf(a - 0.09f), 360 + 700 * Det.Cosf(a + 0.09f), 300 + 700 * Det.Sinf(a + 0.09f)), Rgba.Hex("#FFFFFF"), 0.25f);
         }
         Sparkles(c, 20, 271, "#FFFFFF");
-        Figure(c, Cast.Avatar, 360, 705, 0.6f, Expression.Happy);
+        Figure(c, Cast.Avatar with { Frame = Frame.Girl.Waving(true) }, 360, 705, 0.6f, Expression.Happy);
         c.Fill(Shape.Star(560, 160, 50, 22), Rgba.Hex("#FFD54F"));
         c.Stroke(Shape.Star(560, 160, 50, 22), 4, Ink.Outline);
         c.Fill(Shape.Star(160, 220, 30, 13), Rgba.Hex("#F48FB1"));
@@ -217,7 +217,7 @@ internal static class EndingArt
         Scenery.Cloud(c, 600, 160, 0.8f);
         Scenery.Skyline(c, 560, "#BCD4E6", 281, true, 0.8f);
         c.Fill(Shape.Rect(0, 560, S, 160), Rgba.Hex("#E8D9BE"));
-        var casual = Cast.Avatar with { Hair = Wardrobe.Hair[0][2], Outfit = Wardrobe.Outfits[0][1], Jacket = Wardrobe.Jackets[0][1] };
+        var casual = Cast.Avatar with { Frame = Frame.Girl.Waving(false), Hair = Wardrobe.Hair[0][2], Outfit = Wardrobe.Outfits[0][1], Jacket = Wardrobe.Jackets[0][1] };
         var rng = new Rng(282);
         var cols = new[] { "#F48FB1", "#FFE082", "#90CAF9", "#CE93D8", "#A5D6A7" };
         for (var i = 0; i < 5; i++)
@@ -348,10 +348,9 @@ internal static class EndingArt
         for (var i = 0; i < 5; i++) Ink.Part(c, Shape.RoundRect(10 + i * 150, 270, 110, 100, 12), "#9ED8F5", 2.5f);
         c.Fill(Shape.Rect(0, 480, S, 240), Paint.Linear(0, 480, Rgba.Hex("#D9D4E0"), 0, S, Rgba.Hex("#BDB6C8")));
         c.Fill(Shape.Rect(0, 480, S, 24), Rgba.Hex("#FFD54F"));
-        Figure(c, Cast.Rini, 480, 700, 0.5f, Expression.Happy);
-        Figure(c, Cast.Avatar, 230, 705, 0.54f, Expression.Sad);
-        // a waving hand above Rini and a paper plane flying off
-        Ink.Part(c, Shape.Ellipse(540, 330, 14, 20, 0.3f), Cast.Rini.Look.Skin, 2.5f);
+        Figure(c, Cast.Rini with { Frame = Frame.Girl.Waving(true) }, 480, 700, 0.5f, Expression.Happy);
+        Figure(c, Cast.Avatar with { Frame = Frame.Girl.Waving(false) }, 230, 705, 0.54f, Expression.Sad);
+        // a paper plane flying off
         var plane = Shape.Polygon(120, 120, 220, 150, 130, 175, 145, 150);
         Ink.Part(c, plane, "#FFFFFF", 2.5f);
         Ink.Line(c, Shape.Curve(120, 140, 80, 170, 40, 160), 2.5f, Rgba.Hex("#FFFFFF"));

@@ -16,6 +16,9 @@ internal sealed class Frame
     public float[] TorsoEdge { get; private init; } = [];
     /// <summary>Arm centre line (shoulder, elbow, wrist) and widths at those points.</summary>
     public Vector2[] Arm { get; private init; } = [];
+    /// <summary>A different pose for one arm (given, like <see cref="Arm"/>, on the picture's left side; the right one is mirrored).</summary>
+    public Vector2[]? LeftPose { get; private init; }
+    public Vector2[]? RightPose { get; private init; }
     public float[] ArmWidth { get; private init; } = [];
     public Vector2[] Leg { get; private init; } = [];
     public float[] LegWidth { get; private init; } = [];
@@ -106,13 +109,36 @@ internal sealed class Frame
 
     /// <summary>A stretch of the left arm from t0 to t1 (0 shoulder, 0.5 elbow, 1 wrist), widened by margin; mirrored for the right arm.</summary>
     public Shape ArmPart(float t0, float t1, float margin = 0, bool right = false) =>
-        Limb(Arm, ArmWidth, t0, t1, margin, right);
+        Limb(ArmLine(right), ArmWidth, t0, t1, margin, right);
 
     public Shape LegPart(float t0, float t1, float margin = 0, bool right = false) =>
         Limb(Leg, LegWidth, t0, t1, margin, right);
 
     /// <summary>A point on the arm's centre line.</summary>
-    public Vector2 ArmAt(float t, bool right = false) => Mirror(Along(Arm, ArmWidth, t).P, right);
+    public Vector2 ArmAt(float t, bool right = false) => Mirror(Along(ArmLine(right), ArmWidth, t).P, right);
+
+    /// <summary>The direction the forearm points (towards the hand), in picture coordinates.</summary>
+    public Vector2 ForearmDirection(bool right)
+    {
+        var d = Along(ArmLine(right), ArmWidth, 1).Dir;
+        return right ? new Vector2(-d.X, d.Y) : d;
+    }
+
+    private Vector2[] ArmLine(bool right) => (right ? RightPose : LeftPose) ?? Arm;
+
+    /// <summary>The same body with one arm reaching out sideways and down (to hold a hand).</summary>
+    public Frame Reaching(bool right) => With(right, [Arm[0], new(Arm[0].X - 46, Arm[1].Y - 6), new(Arm[0].X - 92, Arm[2].Y - 30)]);
+
+    /// <summary>The same body with one arm raised in a wave.</summary>
+    public Frame Waving(bool right) => With(right, [Arm[0], new(Arm[0].X - 70, Arm[0].Y - 40), new(Arm[0].X - 80, Arm[0].Y - 170)]);
+
+    private Frame With(bool right, Vector2[] pose) => new()
+    {
+        TorsoEdge = TorsoEdge, Arm = Arm, ArmWidth = ArmWidth, Leg = Leg, LegWidth = LegWidth,
+        NeckHalf = NeckHalf, ShoulderY = ShoulderY, WaistY = WaistY, HipY = HipY, CrotchY = CrotchY, Male = Male,
+        LeftPose = right ? LeftPose : pose,
+        RightPose = right ? pose : RightPose,
+    };
 
     public Vector2 LegAt(float t, bool right = false) => Mirror(Along(Leg, LegWidth, t).P, right);
 

@@ -168,12 +168,14 @@ internal sealed class Shape
 
     // ---- ready-made shapes ----
 
-    public static Shape Ellipse(float cx, float cy, float rx, float ry, float rotation = 0)
+    public static Shape Ellipse(float cx, float cy, float rx, float ry, float rotation = 0) =>
+        Ellipse(cx, cy, rx, ry, Det.Cosf(rotation), Det.Sinf(rotation));
+
+    /// <summary>An ellipse whose x axis points along (ca, sa), the cosine and sine of its rotation.</summary>
+    public static Shape Ellipse(float cx, float cy, float rx, float ry, float ca, float sa)
     {
         var s = new Shape();
         var n = Math.Clamp((int)((rx + ry) * 0.8f), 24, 256);
-        var ca = Det.Cosf(rotation);
-        var sa = Det.Sinf(rotation);
         for (var i = 0; i < n; i++)
         {
             var a = 2 * Det.Pi * i / n;
