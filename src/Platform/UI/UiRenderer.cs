@@ -77,7 +77,11 @@ public sealed class UiRenderer : EngineModule
         {
             return;
         }
-        if (isRect)
+        // Inside a mask, a graphic wholly outside the visible rectangle is not drawn (a paged map
+        // holds many pages, of which one or two show). Its children are still visited: they may
+        // lie elsewhere.
+        var visible = !isRect || _clips.Count == 0 || Overlaps(map.MapRect(rect), _clips[^1]);
+        if (isRect && visible)
         {
             for (var i = 0; i < comps.Count; i++)
             {
@@ -121,6 +125,9 @@ public sealed class UiRenderer : EngineModule
             Pop();
         }
     }
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private void Pop()
     {
