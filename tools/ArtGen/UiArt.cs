@@ -137,7 +137,7 @@ internal static class UiArt
         c.Fill(disc, Paint.Linear(0, 8, Rgba.Hex(top), 0, 116, Rgba.Hex(bottom)));
         c.Stroke(disc, 5, Rgba.Hex(edge));
         c.Stroke(Shape.Circle(64, 62, 44), 3, Rgba.Hex("#FFFFFF"), 0.5f);
-        c.Fill(Shape.Ellipse(48, 34, 24, 10, -0.5f), Rgba.Hex("#FFFFFF"), 0.35f);
+        c.Fill(Shape.Ellipse(36, 36, 14, 7, -0.8f), Rgba.Hex("#FFFFFF"), 0.35f);
         var white = Rgba.Hex("#FFFFFF");
         switch (kind)
         {
