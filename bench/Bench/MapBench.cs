@@ -42,7 +42,10 @@ public static class MapBench
         Print("plain scene 'room'", plain);
         Print("'selectEpisode' gliding", map);
         Console.WriteLine($"  the map was gliding in {map.GlidingShare:P0} of its frames, {map.PageChanges} page changes; graphics drawn per frame: {plain.Graphics} vs {map.Graphics}");
-        Console.WriteLine($"  scene load: 'room' {plain.LoadMs:0.0} ms, 'selectEpisode' {map.LoadMs:0.0} ms");
+        Console.WriteLine($"  scene load: 'room' {plain.LoadMs:0.0} ms, 'selectEpisode' {map.LoadMs:0.0} ms (first load of each in the process)");
+        var again = Stopwatch.GetTimestamp();
+        engine.Scenes.LoadNow("selectEpisode");
+        Console.WriteLine($"  'selectEpisode' loaded again: {Stopwatch.GetElapsedTime(again).TotalMilliseconds:0.0} ms");
         try
         {
             Directory.Delete(dataDir, recursive: true);

@@ -72,6 +72,8 @@ public static class GameHost
         try
         {
             engine.Scenes.LoadNow(options.Scene ?? FirstScene);
+            // Once the first frame is up, the other scenes are read in the background.
+            engine.AddModule(new AfterFirstFrame(() => ready.Scenes.PreparseAllInBackground()));
             engine.Run();
             return engine.ExitCode;
         }
@@ -158,5 +160,20 @@ public static class GameHost
     {
         var store = FilePreferenceStore.Open(data.PathIn(PrefsFileName));
         return store;
+    }
+
+    /// <summary>Runs an action once, after the first frame has been presented.</summary>
+    private sealed class AfterFirstFrame(Action action) : EngineModule
+    {
+        private bool _done;
+
+        public override void FrameEnd()
+        {
+            if (!_done)
+            {
+                _done = true;
+                action();
+            }
+        }
     }
 }

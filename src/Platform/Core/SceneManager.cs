@@ -82,6 +82,7 @@ public sealed class SceneManager
     public Scene LoadNow(string name)
     {
         var index = IndexOf(name);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _pending = null;
         var world = _engine.World;
         world.UnloadActiveScene();
@@ -97,7 +98,7 @@ public sealed class SceneManager
         {
             world.ActivateTree(r);
         }
-        Log.Info($"Scene '{name}' loaded");
+        Log.Info(FormattableString.Invariant($"Scene '{name}' loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
         world.BroadcastSceneLoaded(scene);
         Loaded?.Invoke(scene);
         return scene;

@@ -186,13 +186,39 @@ public sealed class YamlSceneSource : ISceneSource
 
     private YamlMappingNode CachedParse(string file)
     {
-        if (!_parsed.TryGetValue(file, out var doc))
+        lock (_parsed)
         {
-            doc = Parse(file);
-            _parsed[file] = doc;
+            if (_parsed.TryGetValue(file, out var cached))
+            {
+                return cached;
+            }
         }
-        return doc;
+        var doc = Parse(file);
+        lock (_parsed)
+        {
+            return _parsed.TryAdd(file, doc) ? doc : _parsed[file];
+        }
     }
+
+    /// <summary>
+    /// Reads every scene of the build list (and the templates they name) on a background thread,
+    /// so that a later first load only builds objects: a large scene takes most of its first load
+    /// to parse. Problems are not reported here; the load reports them as usual.
+    /// </summary>
+    public Task PreparseAllInBackground() => Task.Run(() =>
+    {
+        foreach (var name in _buildList)
+        {
+            try
+            {
+                Preparse(name);
+            }
+            catch (Exception ex) when (ex is SceneDataException or IOException)
+            {
+                // The scene's own load reports it with its file and line.
+            }
+        }
+    });
 
     private YamlMappingNode Parse(string file)
     {

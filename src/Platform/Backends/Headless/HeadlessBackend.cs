@@ -72,6 +72,8 @@ public sealed class HeadlessBackend : IBackend
         {
             throw new InvalidOperationException("This headless backend is already open");
         }
+        // The native library's own info lines (every picture and font it reads) only add noise.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         designWidth = options.DesignWidth;
         designHeight = options.DesignHeight;
         frameLength = options.TargetFps > 0 ? 1.0 / options.TargetFps : 1.0 / 60.0;
