@@ -26,8 +26,14 @@ if [ -z "${ALSA_CONFIG_PATH:-}" ] && ! grep -qE '^ *[0-9]+ ' /proc/asound/cards 
 fi
 
 echo "== dotnet test"
+status=0
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
-    exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test JalanCerita.sln "$@"
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test JalanCerita.sln "$@" || status=$?
 else
-    exec dotnet test JalanCerita.sln "$@"
+    dotnet test JalanCerita.sln "$@" || status=$?
 fi
+
+# The committed pictures must be exactly what the generator draws (same recipe, same bytes).
+echo "== pictures match their generator"
+dotnet run --project tools/ArtGen -- --check || status=$?
+exit $status
