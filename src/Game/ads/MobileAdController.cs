@@ -20,9 +20,7 @@ public sealed class MobileAdController : Component
 
     protected override void OnUpdate()
     {
-        var prefs = Engine.Prefs;
-        var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
-        if (prefs.GetInt(SaveKeys.AdsRemoved(scene), SaveKeys.AdsRemovedDefault) != 0)
+        if (CUtils.AreAdsRemoved())
         {
             return;
         }

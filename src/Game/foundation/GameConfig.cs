@@ -23,6 +23,12 @@ public sealed class GameConfig
     /// <summary>The game's package identifier in the Android app store.</summary>
     public string androidPackageID = "";
 
+    /// <summary>The store's app-details web page; a package is shown with its identifier as the "id" query value.</summary>
+    public string storeAppDetailsUrl = "";
+
+    /// <summary>The address the connectivity probes fetch (a large public site's front page, plain HTTP).</summary>
+    public string connectionProbeUrl = "";
+
     /// <summary>Not read.</summary>
     public string iosAppID = "";
 
@@ -34,6 +40,18 @@ public sealed class GameConfig
 
     /// <summary>Coins: removing one episode's video ads, and also unlocking one episode's clue.</summary>
     public int removeEpisodeAdCost;
+
+    /// <summary>
+    /// The diamond-to-coin exchange offers, shared by the coin shop and the diamond shop; an
+    /// offer is addressed by its position, which is the number its shop button passes.
+    /// </summary>
+    public Economy.ChangeDiamondItem[] changeDiamonds = [];
+
+    /// <summary>Diamonds: the gift a player can claim once a day (the diamond shop's gift button).</summary>
+    public int dailyGiftDiamonds;
+
+    /// <summary>Diamonds paid for one watched video in the diamond shop (its cool-down is <see cref="rewardedVideoPeriod"/>).</summary>
+    public int rewardedDiamondAmount;
 
     /// <summary>Coins: story item type 1.</summary>
     public int youBeachshirtCost;

@@ -1,0 +1,69 @@
+using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.UI;
+
+namespace JalanCerita.Game.Economy;
+
+/// <summary>
+/// The clue button of a story scene. The first press buys the episode's clue (its answer key) for
+/// the configured price in coins and opens it; once bought ("clueOpened_" + scene name is 1) every
+/// press opens it free. One coin short: the shortage notice and the coin shop instead.
+/// </summary>
+public sealed class ButtonOpenClueDialog : Component
+{
+    /// <summary>The dialog opened once the clue is available.</summary>
+    public DialogType dialogType = DialogType.OpenClue;
+
+    /// <summary>How that dialog is shown.</summary>
+    public DialogShow dialogShow = DialogShow.REPLACE_CURRENT;
+
+    /// <summary>The episode's scene name, read from "currentSceneName".</summary>
+    [NotStored] public string scene_name = SaveKeys.CurrentSceneNameDefault;
+
+    /// <summary>The button on this object; its click buys or opens.</summary>
+    [NotStored] public Button? buttonOpenClue;
+
+    /// <summary>Optional caption that shows the price until the clue is bought, then is emptied.</summary>
+    public Text? priceText;
+
+    protected override void OnStart()
+    {
+        scene_name = CUtils.CurrentSceneName();
+        buttonOpenClue = GetComponent<Button>();
+        buttonOpenClue?.onClick.AddListener(OnButtonClick);
+        UpdatePrice();
+    }
+
+    public void OnButtonClick()
+    {
+        scene_name = CUtils.CurrentSceneName();
+        var key = SaveKeys.ClueOpened(scene_name);
+        if (!EpisodeUnlock.IsBought(key))
+        {
+            var price = EpisodeUnlock.Price;
+            if (CurrencyController.GetBalance(SaveKeys.CoinIndex) < price)
+            {
+                EpisodeUnlock.ShowShortage(price, nameof(ButtonOpenClueDialog));
+                return;
+            }
+            if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price))
+            {
+                return;
+            }
+            EpisodeUnlock.MarkBought(key);
+            EpisodeUnlock.Toast(nameof(ButtonOpenClueDialog)).ShowMessage(EpisodeUnlock.ClueBought, EpisodeUnlock.ToastSeconds);
+            UpdatePrice();
+        }
+        var controller = DialogController.Required(nameof(ButtonOpenClueDialog));
+        controller.ShowDialog(controller.GetDialog(dialogType), dialogShow);
+    }
+
+    private void UpdatePrice()
+    {
+        if (priceText != null)
+        {
+            priceText.text = EpisodeUnlock.IsBought(SaveKeys.ClueOpened(scene_name)) ? "" : EpisodeUnlock.PriceCaption(EpisodeUnlock.Price);
+        }
+    }
+}
