@@ -29,12 +29,6 @@ public sealed class GameConfig
     /// <summary>The address the connectivity probes fetch (a large public site's front page, plain HTTP).</summary>
     public string connectionProbeUrl = "";
 
-    /// <summary>The store's app-details web page; a package is shown with its identifier as the "id" query value.</summary>
-    public string storeAppDetailsUrl = "";
-
-    /// <summary>The address the connectivity probes fetch (a large public site's front page, plain HTTP).</summary>
-    public string connectionProbeUrl = "";
-
     /// <summary>Not read.</summary>
     public string iosAppID = "";
 
