@@ -8,6 +8,12 @@ namespace JalanCerita.Tools.MapGen;
 /// </summary>
 internal static class PlaceholderScene
 {
+    /// <summary>
+    /// The words a placeholder's first comment line starts with; the generator rewrites only files
+    /// that still carry them, so a real scene put in a placeholder's place is never overwritten.
+    /// </summary>
+    public const string Marker = "Placeholder for";
+
     public static IEnumerable<Node> Build(string sceneName, string title, string backScene)
     {
         var canvas = new Node("Canvas").At("fill").With(new Comp("Canvas")).With(new Comp("AppControl"));

@@ -26,15 +26,15 @@ internal static class WorldTable
         "Pensi Sekolah",          // 13
         "First Dance",            // 14
         "Gosip Kantin",           // 15
-        "Sahabat Jadi Cinta",     // 16
+        "Sahabat Sejati",         // 16
         "Rainy Afternoon",        // 17
-        "Confession",             // 18
-        "Officially Us",          // 19
-        "Kencan Pertama",         // 20
+        "Pengakuan Rini",         // 18
+        "Cincin Persahabatan",    // 19
+        "Dimas Nembak",           // 20
         "Movie Night",            // 21
         "Mantan Datang Lagi",     // 22
         "Trust Issues",           // 23
-        "Liburan Semester",       // 24
+        "Liburan ke Pantai",      // 24
         "Long Distance",          // 25
         "Kembali ke Kelas",       // 26
         "The New Girl",           // 27
