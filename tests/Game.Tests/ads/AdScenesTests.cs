@@ -38,7 +38,7 @@ public sealed class AdScenesTests
         w.Play("ads interstitial\nwait 0.1\nexpect ad interstitial");
         var main = w.Ui.ScreenRectOf(w.Ui.FindButtonByText("Main")!)!.Value.Center;
         Assert.Equal("AdScreen/Interstitial", w.Ui.RaycastAt(main)!.Path);
-        w.Play("wait 2\nclick text:Tutup\nwait 0.1\nexpect ad none\nclick text:Main\nexpect text \"Episode segera hadir.\"");
+        w.Play("wait 2\nclick text:Tutup\nwait 0.1\nexpect ad none\nclick text:Main\nexpect text \"Pilih Cerita\"");
     }
 
     [Fact]

@@ -15,9 +15,9 @@ public sealed class FirstScenesTests
         Assert.Equal("mainMenu", world.Engine.Scenes.ActiveScene.Name);
 
         world.Play("""
-            expect no-text "Episode segera hadir."
+            expect no-text "Pilih Cerita"
             click text:Main
-            expect text "Episode segera hadir."
+            expect text "Pilih Cerita"
             """);
         Assert.Empty(world.Engine.Errors);
     }

@@ -56,7 +56,7 @@ public sealed class ConfigControllerTests
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "templates"));
         File.WriteAllText(Path.Combine(root, "scenes", "build.yaml"), "scenes:\n  - menu\n  - other\n");
-        const string scene = "objects:\n  - name: Loader\n    components:\n      - type: GameMasterLoader\n";
+        const string scene = "objects:\n  - name: Controller\n    components:\n      - type: BaseController\n        gameMaster: template:GameMaster\n";
         File.WriteAllText(Path.Combine(root, "scenes", "menu.yaml"), scene);
         File.WriteAllText(Path.Combine(root, "scenes", "other.yaml"), scene);
         File.WriteAllText(Path.Combine(root, "templates", "GameMaster.yaml"), template);
@@ -83,6 +83,7 @@ public sealed class ConfigControllerTests
         var (engine, root) = ContentWith($"""
             name: GameMaster
             components:
+              - type: GameMaster
             {Config}
               - type: SecondaryAdController
                 _testMode: true
@@ -113,6 +114,7 @@ public sealed class ConfigControllerTests
         var (engine, root) = ContentWith($"""
             name: GameMaster
             components:
+              - type: GameMaster
               - type: SecondaryAdController
             {Config}
             """);
