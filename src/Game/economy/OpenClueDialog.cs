@@ -50,6 +50,12 @@ public sealed class OpenClueDialog : Dialog
     public static string LoadClue(string sceneName)
     {
         var path = ClueFolder + sceneName;
+        if (sceneName.Length == 0 || sceneName.Contains('/') || sceneName.Contains('\\') || sceneName.Contains("..", StringComparison.Ordinal))
+        {
+            // A scene name is a plain name; anything else would read another content file as the clue.
+            Log.Warn($"No clue text for episode '{sceneName}': not a scene name");
+            return MissingClue;
+        }
         try
         {
             var clue = Engine.Current.Assets.LoadText(path).Text.Trim();

@@ -14,7 +14,8 @@ namespace JalanCerita.Game.Economy;
 /// once per <see cref="GameConfig.rewardedVideoPeriod"/> seconds (action "rewarded_diamond").
 /// It keeps its own rewarded ad object on the first network's rewarded unit, so a diamond video
 /// never pays the coin rewards that listen to the controller's slots, and a reward always pays
-/// diamonds only. After each reward a fresh ad object starts loading and the button follows it.
+/// diamonds only. After each video, watched or left early, a fresh ad object starts loading and
+/// the button follows it.
 /// The caption says whether a video is ready, loading or cooling down.
 /// </summary>
 public sealed class RewardedDiamondButton : Component
@@ -134,7 +135,7 @@ public sealed class RewardedDiamondButton : Component
         ad.RewardEarned += HandleRewarded;
         ad.Loaded += Refresh;
         ad.LoadFailed += OnLoadFailed;
-        ad.Closed += Refresh;
+        ad.Closed += OnClosed;
         rewardedAd = ad;
         ad.Load(new AdLoadRequest().WithKeyword(AdmobController.RequestKeyword)
             .WithExtra(AdmobController.BackgroundExtraKey, AdmobController.BackgroundExtraValue));
@@ -147,11 +148,20 @@ public sealed class RewardedDiamondButton : Component
         Refresh();
     }
 
+    /// <summary>A video left before its end pays nothing and is spent: the next one starts loading.</summary>
+    private void OnClosed()
+    {
+        if (!IsDestroyed)
+        {
+            Request();
+        }
+    }
+
     private void Detach(RewardedSlot ad)
     {
         ad.RewardEarned -= HandleRewarded;
         ad.Loaded -= Refresh;
         ad.LoadFailed -= OnLoadFailed;
-        ad.Closed -= Refresh;
+        ad.Closed -= OnClosed;
     }
 }

@@ -68,7 +68,7 @@ public sealed class YesNoAndOkDialogTests : IDisposable
         _w.Play("""
             click text:Keluar
             wait 0.4
-            expect dialog YesNo
+            expect dialog QuitGame
             expect text "Keluar dari game?"
             """);
         Assert.False(_w.Engine.QuitRequested);
