@@ -26,6 +26,10 @@ public static class GameHost
     /// <summary>Exit codes: 0 done, 1 a script step failed, 2 the game could not start, 3 broken content.</summary>
     public static int Run(GameOptions options)
     {
+        if (options.Lint)
+        {
+            return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
+        }
         var data = DataFolder.Resolve(options.DataDir);
         using var logFile = new FileLogSink(data);
         Log.Info($"{Title} starting; data folder {data.Path}");

@@ -17,6 +17,7 @@ public sealed class GameOptions
     public int WindowWidth { get; private set; } = 450;
     public int WindowHeight { get; private set; } = 800;
     public bool Help { get; private set; }
+    public bool Lint { get; private set; }
 
     public const string Usage = """
         Jalan Cerita: an interactive story game.
@@ -32,6 +33,7 @@ public sealed class GameOptions
           --content DIR         the content folder (default: the one next to the program)
           --window WxH          window size in pixels (default 450x800)
           --exit-after-first-frame  print the time to the first presented frame and quit
+          --lint                check the story flowcharts (content/story) and list every finding; exit 1 on errors
           --help                this text
         """;
 
@@ -66,6 +68,7 @@ public sealed class GameOptions
                     }
                     (o.WindowWidth, o.WindowHeight) = (w, h);
                     break;
+                case "--lint": o.Lint = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

@@ -1,0 +1,33 @@
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Story;
+
+namespace JalanCerita.Game.Story;
+
+/// <summary>
+/// Loads flowcharts from the content folder by path and keeps them for the engine's life: a
+/// flowchart never changes once loaded, so a replay of the scene does not read the file again.
+/// Errors name the file as the content path ("story/scene1.yaml").
+/// </summary>
+public static class StoryFlowcharts
+{
+    private static readonly Dictionary<string, Flowchart> Cache = new(StringComparer.Ordinal);
+
+    static StoryFlowcharts() => Engine.RegisterReset(Cache.Clear);
+
+    public static Flowchart Load(string path)
+    {
+        var key = path.Replace('\\', '/');
+        if (Cache.TryGetValue(key, out var f))
+        {
+            return f;
+        }
+        var full = Engine.Current.Assets.FullPath(key);
+        if (!File.Exists(full))
+        {
+            throw new FlowchartException(key, [new StoryError(key, 0, null, $"no flowchart file at {full}")]);
+        }
+        f = Flowchart.Parse(File.ReadAllText(full), Path.GetFileNameWithoutExtension(key), key);
+        Cache[key] = f;
+        return f;
+    }
+}

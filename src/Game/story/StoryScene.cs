@@ -1,0 +1,557 @@
+using JalanCerita.Game.Dialogs;
+using JalanCerita.Platform.Ads;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+using JalanCerita.Platform.Story;
+using JalanCerita.Platform.UI;
+using Image = JalanCerita.Platform.UI.Image;
+
+namespace JalanCerita.Game.Story;
+
+/// <summary>
+/// The visual-novel screen every story scene shares (template "StoryScene"): it plays the
+/// flowchart named by the scene's <see cref="StorySource"/> and shows it. A background picture,
+/// up to three character portraits (the one speaking lit, the others dimmed), a name box and a
+/// text box whose line is typed a few characters at a time, and the choices as buttons with their
+/// prices. A click on the screen, Space or Enter first completes the line being typed, the next
+/// one goes on; input in the frame a line appears, or a second input in one frame, is ignored, so
+/// a line is never skipped unread. A history log of the lines and the choices taken, a text speed
+/// control and auto-advance sit above the text box.
+/// <para>
+/// On its first frame it picks the block to start at (<see cref="StoryResume"/>), writes the scene
+/// name and that block, and starts the story; the flowchart's preference writes go through
+/// <see cref="StoryProgress"/>, which keeps the progress keys as the map and the ending screens
+/// expect. Operation calls go to the scene's components by class name (<see cref="StoryCalls"/>).
+/// An error in the story is logged with its place, shown in the text box, and raised.
+/// </para>
+/// </summary>
+public sealed class StoryScene : Component, IStoryHandlers
+{
+    public const string ErrorPrefix = "Cerita berhenti: ";
+
+    public static StoryScene? instance;
+
+    public Image? background;
+    public Color backgroundColor = Color.White;
+    public Color emptyBackgroundColor = new(24, 20, 36);
+
+    /// <summary>The three portrait places: one portrait stands in the centre, two left and right, three in all.</summary>
+    public Image? portraitLeft;
+    public Image? portraitCenter;
+    public Image? portraitRight;
+    public Color speakingColor = Color.White;
+    public Color listeningColor = new(150, 146, 162);
+
+    public GameObject? nameBox;
+    public Text? nameText;
+    public Text? lineText;
+
+    /// <summary>Shown once the line is complete: the next click goes on.</summary>
+    public GameObject? nextIndicator;
+
+    /// <summary>Shown behind the choices while they are up.</summary>
+    public GameObject? choiceShade;
+
+    /// <summary>Where the choice buttons go, stacked from its top.</summary>
+    public GameObject? choiceList;
+
+    /// <summary>An inactive button copied for each choice: a "Label" text and a "Price" object with a "Label" text (and "Coin"/"Diamond" icons).</summary>
+    public GameObject? choiceTemplate;
+    public float choiceHeight = 104f;
+    public float choiceSpacing = 22f;
+
+    public GameObject? historyPanel;
+    public Text? historyText;
+    public RectTransform? historyContent;
+    public ScrollRect? historyScroll;
+    public int historyLimit = 300;
+
+    public Text? speedLabel;
+    public Text? autoLabel;
+    public Image? autoButton;
+    public Color autoOnColor = new(255, 122, 162);
+    public Color autoOffColor = new(0, 0, 0, 110);
+
+    public StoryAudioPlayer? audioPlayer;
+
+    /// <summary>Auto-advance waits this long after a line is complete, plus <see cref="autoPerCharacter"/> for each character.</summary>
+    public float autoDelay = 1.2f;
+    public float autoPerCharacter = 0.035f;
+
+    private readonly List<(string Name, string? Expression)> _stage = [];
+    private readonly List<StoryHistoryEntry> _history = [];
+    private readonly List<GameObject> _choiceButtons = [];
+    private IReadOnlyList<StoryChoice> _choices = [];
+    private StoryRunner? _runner;
+    private LineWriter? _writer;
+    private string? _speaking;
+    private long _lineFrame = -1;
+    private long _inputFrame = -1;
+    private float _autoWait;
+
+    static StoryScene() => Engine.RegisterReset(() => instance = null);
+
+    /// <summary>The runner playing the story (null before the first frame).</summary>
+    public StoryRunner? Runner => _runner;
+
+    public LineWriter? Writer => _writer;
+
+    public StoryProgress? Progress { get; private set; }
+
+    /// <summary>Where the story started and why.</summary>
+    public StoryStart? Started { get; private set; }
+
+    public IReadOnlyList<StoryHistoryEntry> History => _history;
+
+    /// <summary>The choices on screen (empty when none).</summary>
+    public IReadOnlyList<StoryChoice> Choices => _choices;
+
+    /// <summary>The portraits on stage, in the order they came on.</summary>
+    public IReadOnlyList<(string Name, string? Expression)> Stage => _stage;
+
+    /// <summary>Whether a line is shown whole and the story waits for the click that goes on.</summary>
+    public bool LineComplete => _runner?.WaitingFor == StoryWait.Click && _writer?.IsComplete == true;
+
+    public bool HistoryOpen => historyPanel?.ActiveSelf == true;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        var source = GameObject.FindFirst<StorySource>()
+            ?? throw new InvalidOperationException($"{this}: the scene has no StorySource naming its flowchart (add an object with a StorySource after the StoryScene template)");
+        if (string.IsNullOrWhiteSpace(source.flowchart))
+        {
+            throw new InvalidOperationException($"{source}: field 'flowchart' is empty; give the flowchart's path, e.g. story/scene1.yaml");
+        }
+        var flowchart = StoryFlowcharts.Load(source.flowchart);
+        var scene = Engine.Scenes.ActiveScene.Name;
+        var world = source.world >= 0 ? source.world : StoryWorlds.Of(scene);
+        Progress = new StoryProgress(Engine.Prefs, scene, world);
+        Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world);
+        foreach (var note in Started.Notes)
+        {
+            Log.Info($"Story {scene}: {note}");
+        }
+        Log.Info($"Story {scene}: {Describe(Started.Kind)} at block '{Started.Block}' of {flowchart.File}");
+        Progress.Begin(Started.Block);
+        _writer = new LineWriter(StorySettings.CharactersPerSecond);
+        _writer.MarkerReached += m => Audio.Play(m.Audio);
+        _runner = new StoryRunner(flowchart, Progress, this);
+        historyPanel?.SetActive(false);
+        ClearChoices();
+        RefreshControls();
+        Step(() => _runner.Start(Started.Block));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_runner == null || _writer == null)
+        {
+            return;
+        }
+        var dt = Engine.Time.DeltaTime;
+        var cps = StorySettings.CharactersPerSecond;
+        if (cps != _writer.CharactersPerSecond)
+        {
+            _writer.CharactersPerSecond = cps;
+            if (cps <= 0)
+            {
+                _writer.Finish();
+            }
+        }
+        if (!_writer.IsComplete)
+        {
+            _writer.Advance(dt);
+            RefreshLine();
+        }
+        var keys = Engine.Backend?.Input.KeysPressed;
+        if (keys != null && !Blocked && (keys.Contains(Key.Space) || keys.Contains(Key.Enter)))
+        {
+            OnAdvance();
+        }
+        if (_runner.WaitingFor == StoryWait.Time)
+        {
+            Step(() => _runner.Tick(dt));
+        }
+        UpdateAuto((float)dt);
+        nextIndicator?.SetActive(LineComplete);
+    }
+
+    // ---- player input ----
+
+    /// <summary>A click on the screen, Space or Enter: completes the line being typed, or goes on after a complete one.</summary>
+    public void OnAdvance()
+    {
+        if (_runner?.WaitingFor != StoryWait.Click || _writer == null || Blocked)
+        {
+            return;
+        }
+        var frame = Engine.Time.FrameCount;
+        if (frame == _lineFrame || frame == _inputFrame)
+        {
+            return;
+        }
+        _inputFrame = frame;
+        if (!_writer.IsComplete)
+        {
+            _writer.Finish();
+            RefreshLine();
+            return;
+        }
+        Continue();
+    }
+
+    /// <summary>Takes the shown choice at <paramref name="index"/> (0 is the top one). A refused price leaves the choices up.</summary>
+    public void Choose(int index)
+    {
+        if (_runner?.WaitingFor != StoryWait.Choice || index < 0 || index >= _choices.Count)
+        {
+            return;
+        }
+        var frame = Engine.Time.FrameCount;
+        if (frame == _inputFrame)
+        {
+            return;
+        }
+        _inputFrame = frame;
+        var choice = _choices[index];
+        var at = _history.Count;
+        Step(() => _runner.Choose(index));
+        if (_runner.WaitingFor == StoryWait.Choice)
+        {
+            return;
+        }
+        _history.Insert(Math.Min(at, _history.Count), new StoryHistoryEntry(null, choice.Text, true));
+        TrimHistory();
+        if (_runner.WaitingFor != StoryWait.Call)
+        {
+            ClearChoices();
+        }
+    }
+
+    /// <summary>Steps the text speed on to the next level (after whole lines at once, back to the slowest).</summary>
+    public void CycleSpeed()
+    {
+        StorySettings.NextSpeed();
+        RefreshControls();
+    }
+
+    public void ToggleAuto()
+    {
+        StorySettings.Auto = !StorySettings.Auto;
+        _autoWait = 0;
+        RefreshControls();
+    }
+
+    public void ShowHistory()
+    {
+        if (historyPanel == null)
+        {
+            return;
+        }
+        historyPanel.SetActive(true);
+        if (historyText != null)
+        {
+            historyText.text = _history.Count == 0 ? "Belum ada apa-apa." : string.Join("\n\n", _history);
+            if (historyContent != null)
+            {
+                var size = historyContent.SizeDelta;
+                historyContent.SizeDelta = size with { Y = historyText.PreferredHeight + 40f };
+            }
+        }
+        if (historyScroll != null)
+        {
+            historyScroll.NormalizedY = 1f;
+        }
+    }
+
+    public void HideHistory() => historyPanel?.SetActive(false);
+
+    /// <summary>Opens the pause dialog.</summary>
+    public void Pause()
+    {
+        var dialogs = DialogController.Required(nameof(StoryScene));
+        dialogs.ShowDialog(dialogs.GetDialog(DialogType.Pause), DialogShow.REPLACE_CURRENT);
+    }
+
+    // ---- the runner's handlers ----
+
+    void IStoryHandlers.ShowLine(StoryLine line)
+    {
+        _lineFrame = Engine.Time.FrameCount;
+        _autoWait = 0;
+        ClearChoices();
+        if (line.Portrait != null)
+        {
+            PutOnStage(line.Portrait, line.Expression, replaceExpression: true);
+        }
+        _speaking = line.Portrait ?? SpeakerPortrait(line.Speaker);
+        LayoutStage();
+        nameBox?.SetActive(line.Speaker != null);
+        if (nameText != null)
+        {
+            nameText.text = line.Speaker ?? "";
+        }
+        _history.Add(new StoryHistoryEntry(line.Speaker, line.Text, false));
+        TrimHistory();
+        var writer = _writer!;
+        writer.CharactersPerSecond = StorySettings.CharactersPerSecond;
+        writer.Begin(line);
+        RefreshLine();
+    }
+
+    void IStoryHandlers.ShowChoices(IReadOnlyList<StoryChoice> choices)
+    {
+        ClearChoices();
+        _choices = choices;
+        if (choiceList == null || choiceTemplate == null)
+        {
+            throw new InvalidOperationException($"{this}: fields 'choiceList' and 'choiceTemplate' must be set to show choices");
+        }
+        var top = 0f;
+        foreach (var choice in choices)
+        {
+            var button = GameObject.Instantiate(choiceTemplate, choiceList);
+            button.Name = "Choice" + choice.Index;
+            button.SetActive(true);
+            if (button.Transform is RectTransform rect)
+            {
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = top };
+                rect.SizeDelta = rect.SizeDelta with { Y = choiceHeight };
+            }
+            top += choiceHeight + choiceSpacing;
+            SetLabel(button.Find("Label"), choice.Text);
+            var price = button.Find("Price");
+            if (price != null)
+            {
+                price.SetActive(choice.PriceLabel != null);
+                if (choice.PriceLabel != null)
+                {
+                    SetLabel(price.Find("Label"), choice.PriceLabel);
+                    var diamond = choice.PriceLabel.Contains("diamond", StringComparison.OrdinalIgnoreCase);
+                    price.Find("Coin")?.SetActive(!diamond);
+                    price.Find("Diamond")?.SetActive(diamond);
+                }
+            }
+            var index = choice.Index;
+            (button.GetComponent<Button>() ?? throw new InvalidOperationException($"{choiceTemplate}: the choice template needs a Button"))
+                .onClick.AddListener(() => Choose(index));
+            _choiceButtons.Add(button);
+        }
+        choiceShade?.SetActive(true);
+        _speaking = null;
+        LayoutStage();
+    }
+
+    CallOutcome IStoryHandlers.Call(StoryCall call) => StoryCalls.Invoke(call);
+
+    void IStoryHandlers.SetBackground(string? picture)
+    {
+        if (background == null)
+        {
+            return;
+        }
+        background.sprite = picture == null ? null : Engine.Assets.LoadSprite(StoryAssets.Background(picture));
+        background.color = picture == null ? emptyBackgroundColor : backgroundColor;
+    }
+
+    void IStoryHandlers.ShowPortrait(string portrait, string? expression)
+    {
+        PutOnStage(portrait, expression, replaceExpression: true);
+        LayoutStage();
+    }
+
+    void IStoryHandlers.HidePortrait(string portrait)
+    {
+        _stage.RemoveAll(p => p.Name == portrait);
+        LayoutStage();
+    }
+
+    void IStoryHandlers.PlayAudio(StoryAudio audio) => Audio.Play(audio);
+
+    void IStoryHandlers.LoadScene(string scene)
+    {
+        Log.Info($"Story {Progress?.SceneName}: loading {scene}");
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.Load(scene);
+    }
+
+    void IStoryHandlers.PriceRefused(StoryChoice choice) =>
+        Log.Info($"Story {Progress?.SceneName}: the price of '{choice.Text}' ({choice.PriceLabel}) was not paid; the choices stay");
+
+    void IStoryHandlers.Finished(StoryPlace place) => Log.Info($"Story {Progress?.SceneName}: ended at {place}");
+
+    // ---- drawing ----
+
+    private StoryAudioPlayer Audio => audioPlayer ??= GameObject.AddComponent<StoryAudioPlayer>();
+
+    /// <summary>True while something covers the story: the history, a dialog, a full-screen ad.</summary>
+    private bool Blocked =>
+        HistoryOpen || DialogController.instance?.IsDialogShowing() == true || AdSimulator.For(Engine).FullScreenShowing != null;
+
+    private void Continue()
+    {
+        _autoWait = 0;
+        Step(() => _runner!.Continue());
+    }
+
+    private void UpdateAuto(float dt)
+    {
+        if (!StorySettings.Auto || !LineComplete || Blocked)
+        {
+            _autoWait = 0;
+            return;
+        }
+        _autoWait += dt;
+        var length = _writer!.Line?.Text.Length ?? 0;
+        if (_autoWait >= autoDelay + autoPerCharacter * length)
+        {
+            Continue();
+        }
+    }
+
+    private void RefreshLine()
+    {
+        if (lineText != null && _writer != null)
+        {
+            lineText.text = _writer.ShownText;
+        }
+    }
+
+    private void RefreshControls()
+    {
+        if (speedLabel != null)
+        {
+            speedLabel.text = StorySettings.SpeedLabel;
+        }
+        var auto = StorySettings.Auto;
+        if (autoLabel != null)
+        {
+            autoLabel.text = auto ? "Auto: On" : "Auto";
+        }
+        if (autoButton != null)
+        {
+            autoButton.color = auto ? autoOnColor : autoOffColor;
+        }
+    }
+
+    private void PutOnStage(string name, string? expression, bool replaceExpression)
+    {
+        var at = _stage.FindIndex(p => p.Name == name);
+        if (at < 0)
+        {
+            _stage.Add((name, expression));
+        }
+        else if (replaceExpression)
+        {
+            _stage[at] = (name, expression);
+        }
+    }
+
+    /// <summary>The portrait on stage that belongs to a speaker: the same name without spaces ("Bu Wati" is "BuWati").</summary>
+    private string? SpeakerPortrait(string? speaker)
+    {
+        if (speaker == null)
+        {
+            return null;
+        }
+        var key = speaker.Replace(" ", "", StringComparison.Ordinal);
+        return _stage.FirstOrDefault(p => string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase)).Name;
+    }
+
+    private void LayoutStage()
+    {
+        Image?[] slots = [portraitLeft, portraitCenter, portraitRight];
+        var shown = _stage.Count > 3 ? _stage.Skip(_stage.Count - 3).ToList() : _stage;
+        int[] places = shown.Count switch
+        {
+            1 => [1],
+            2 => [0, 2],
+            3 => [0, 1, 2],
+            _ => [],
+        };
+        var used = new bool[3];
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var slot = slots[places[i]];
+            if (slot == null)
+            {
+                continue;
+            }
+            used[places[i]] = true;
+            var (name, expression) = shown[i];
+            slot.sprite = Engine.Assets.LoadSprite(StoryAssets.Portrait(name, expression));
+            slot.color = _speaking == null || _speaking == name ? speakingColor : listeningColor;
+            slot.GameObject.SetActive(true);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            if (!used[i])
+            {
+                slots[i]?.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    private void ClearChoices()
+    {
+        foreach (var b in _choiceButtons)
+        {
+            GameObject.Destroy(b);
+        }
+        _choiceButtons.Clear();
+        _choices = [];
+        choiceShade?.SetActive(false);
+    }
+
+    private void TrimHistory()
+    {
+        if (_history.Count > historyLimit)
+        {
+            _history.RemoveRange(0, _history.Count - historyLimit);
+        }
+    }
+
+    private static void SetLabel(GameObject? obj, string text)
+    {
+        if (obj?.GetComponent<Text>() is { } t)
+        {
+            t.text = text;
+        }
+    }
+
+    /// <summary>Runs one step of the story; an error is logged with its place, shown in the text box, and raised.</summary>
+    private void Step(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (StoryRuntimeException ex)
+        {
+            Log.Error($"Story {Progress?.SceneName}: {ex.Message}");
+            if (lineText != null)
+            {
+                lineText.text = ErrorPrefix + ex.Message;
+            }
+            nameBox?.SetActive(false);
+            throw;
+        }
+    }
+
+    private static string Describe(StoryStartKind kind) => kind switch
+    {
+        StoryStartKind.Replay => "replaying from SkipIntroBlock",
+        StoryStartKind.Continue => "continuing from the world's resume block",
+        _ => "starting fresh",
+    };
+}

@@ -1,0 +1,14 @@
+namespace JalanCerita.Game.Story;
+
+/// <summary>Where a story scene starts its flowchart.</summary>
+public enum StoryStartKind
+{
+    /// <summary>At the first block: a new run of the episode.</summary>
+    Fresh,
+
+    /// <summary>At the block named by "SkipIntroBlock": a replay through the level loader.</summary>
+    Replay,
+
+    /// <summary>At the world's resume block: an entry on the map that offered to continue.</summary>
+    Continue,
+}
