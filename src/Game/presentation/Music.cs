@@ -1,3 +1,4 @@
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Audio;
 using JalanCerita.Platform.Core;
@@ -9,7 +10,8 @@ namespace JalanCerita.Game.Presentation;
 /// loads. A scene controller asks it for its scene's track on its first frame; a change of track
 /// steps the volume down (0.2 every 0.1 s of game time) and starts the new clip at full volume.
 /// The music setting ("music_enabled") only decides whether a switched-to track starts playing:
-/// the switch itself, the clip and <see cref="currentType"/> change either way.
+/// the switch itself, the clip and <see cref="currentType"/> change either way. When the settings
+/// dialog stores the music switch, the music follows it at once (<see cref="UpdateSetting"/>).
 /// </summary>
 public sealed class Music : Component
 {
@@ -47,6 +49,10 @@ public sealed class Music : Component
     static Music() => Engine.RegisterReset(() => instance = null);
 
     protected override void OnCreate() => instance = this;
+
+    protected override void OnStart() => SettingsDialog.onAudioSettingsChanged += UpdateSetting;
+
+    protected override void OnDestroy() => SettingsDialog.onAudioSettingsChanged -= UpdateSetting;
 
     /// <summary>
     /// Switches to a track: nothing for <see cref="Type.None"/>, nothing when that track is the

@@ -1,0 +1,96 @@
+using JalanCerita.Game.Episodes;
+using JalanCerita.Platform.Core;
+
+namespace JalanCerita.Game.Tests.Platform;
+
+/// <summary>The back key, one step back along the way the player came, in the real scenes.</summary>
+public sealed class BackKeyTests
+{
+    [Theory]
+    [InlineData("selectEpisode", "mainMenu")]
+    [InlineData("selectEpisodeProlog", "mainMenu")]
+    [InlineData("selectEpisodeKavro", "mainMenu")]
+    [InlineData("socialHub", "mainMenu")]
+    [InlineData("success", "mainMenu")]
+    [InlineData("room", "selectEpisodeProlog")]
+    [InlineData("scene12", "selectEpisodeProlog")]
+    [InlineData("scene_kavro", "selectEpisodeProlog")]
+    public void TheBackKeyLeadsOneStepBack(string scene, string expected)
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play($"""
+            click text:Main
+            click text:Prolog
+            wait 0.2
+            expect scene selectEpisodeProlog
+            load {scene}
+            wait 0.2
+            key Escape
+            wait 0.2
+            expect scene {expected}
+            """);
+        Assert.Empty(w.Engine.Errors);
+    }
+
+    [Fact]
+    public void BeforeAnyMapTheRoomLeadsToTheFullMap_AndTheSplashIgnoresTheKey()
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play("load room\nwait 0.1\nkey Escape\nwait 0.2\nexpect scene selectEpisode\nload splash\nkey Escape\nwait 0.2\nexpect scene splash");
+    }
+
+    [Fact]
+    public void OnTheMainMenuTheKeyAsksTheQuitQuestion_ClosesItAgain_AndClosesTheStoryChoiceFirst()
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play("""
+            wait 0.1
+            key Escape
+            wait 0.6
+            expect dialog QuitGame
+            expect dialogs 1
+            key Escape
+            wait 0.6
+            expect dialog none
+            expect scene mainMenu
+            click text:Main
+            expect text "Pilih Cerita"
+            key Escape
+            wait 0.6
+            expect no-text "Pilih Cerita"
+            expect dialog none
+            key Escape
+            wait 0.6
+            expect dialog QuitGame
+            """);
+        Assert.False(w.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void OnAMapWithADialogOpenTheKeyClosesTheDialogAndStaysOnTheMap()
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play("""
+            load selectEpisode
+            wait 0.2
+            dialog open Shop
+            wait 0.6
+            key Escape
+            wait 0.6
+            expect dialog none
+            expect scene selectEpisode
+            key Escape
+            wait 0.2
+            expect scene mainMenu
+            """);
+    }
+
+    [Fact]
+    public void TheSecondSeriesStoryManagerGoesBackToItsMapBeforeTheGeneralRule()
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play("load selectEpisode\nwait 0.1\nload scene_kavro\nwait 0.1");
+        new GameObject("Manager").AddComponent<KavroGameManager>();
+        w.Play("wait 0.1\nkey Escape\nwait 0.2\nexpect scene selectEpisodeKavro");
+    }
+}
