@@ -1,5 +1,6 @@
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
+using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.UI;
 
@@ -10,7 +11,7 @@ namespace JalanCerita.Game.Economy;
 /// the configured price in coins and opens it; once bought ("clueOpened_" + scene name is 1) every
 /// press opens it free. One coin short: the shortage notice and the coin shop instead.
 /// </summary>
-public sealed class ButtonOpenClueDialog : Component
+public sealed class ButtonOpenClueDialog : MyButton
 {
     /// <summary>The dialog opened once the clue is available.</summary>
     public DialogType dialogType = DialogType.OpenClue;
@@ -21,21 +22,23 @@ public sealed class ButtonOpenClueDialog : Component
     /// <summary>The episode's scene name, read from "currentSceneName".</summary>
     [NotStored] public string scene_name = SaveKeys.CurrentSceneNameDefault;
 
-    /// <summary>The button on this object; its click buys or opens.</summary>
+    /// <summary>The button on this object; its click buys or opens (also the base's <c>button</c>).</summary>
     [NotStored] public Button? buttonOpenClue;
 
     /// <summary>Optional caption that shows the price until the clue is bought, then is emptied.</summary>
     public Text? priceText;
 
+    /// <summary>Replaces the base's hook-up: the click calls <see cref="OnButtonClick"/> directly.</summary>
     protected override void OnStart()
     {
         scene_name = CUtils.CurrentSceneName();
         buttonOpenClue = GetComponent<Button>();
+        button = buttonOpenClue;
         buttonOpenClue?.onClick.AddListener(OnButtonClick);
         UpdatePrice();
     }
 
-    public void OnButtonClick()
+    public override void OnButtonClick()
     {
         scene_name = CUtils.CurrentSceneName();
         var key = SaveKeys.ClueOpened(scene_name);

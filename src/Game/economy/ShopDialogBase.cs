@@ -26,7 +26,14 @@ public abstract class ShopDialogBase : Dialog
     protected override void OnStart()
     {
         base.OnStart();
-        var offers = Offers;
+        // Showing the shop needs no configuration (a scene started on its own may have none yet);
+        // an exchange does, and fails saying so.
+        var offers = ConfigController.instance?.config?.changeDiamonds;
+        if (offers == null)
+        {
+            Log.Warn($"{GetType().Name} on '{GameObject.Path}' shows no exchange offers: no configuration has been created");
+            offers = [];
+        }
         for (var i = 0; i < offerRows.Length; i++)
         {
             var row = offerRows[i];

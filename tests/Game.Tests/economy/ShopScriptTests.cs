@@ -1,0 +1,24 @@
+namespace JalanCerita.Game.Tests.Economy;
+
+/// <summary>The shop scripts of tests/scripts, played headless by the real game from its first scene (the window runs them too).</summary>
+public sealed class ShopScriptTests
+{
+    [Theory]
+    [InlineData("shop.script")]
+    [InlineData("shop-episode.script")]
+    public void AShopScriptPlaysToTheEnd(string script)
+    {
+        using var world = GameWorld.Start("splash");
+        var previous = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-shop-").FullName;
+        try
+        {
+            world.Play(File.ReadAllText(ScriptFileTests.ScriptPath(script)));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
+        Assert.Empty(world.Engine.Errors);
+    }
+}
