@@ -13,8 +13,6 @@ public sealed class BackKeyTests
     [InlineData("socialHub", "mainMenu")]
     [InlineData("success", "mainMenu")]
     [InlineData("room", "selectEpisodeProlog")]
-    [InlineData("scene12", "selectEpisodeProlog")]
-    [InlineData("scene_kavro", "selectEpisodeProlog")]
     public void TheBackKeyLeadsOneStepBack(string scene, string expected)
     {
         using var w = GameWorld.Start("mainMenu");
@@ -30,6 +28,21 @@ public sealed class BackKeyTests
             expect scene {expected}
             """);
         Assert.Empty(w.Engine.Errors);
+    }
+
+    [Theory]
+    [InlineData("scene12")]
+    [InlineData("scene_kavro")]
+    public void AStorySceneWithoutABackKeyOfItsOwnLeadsToTheMapLastVisited(string scene)
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play($"load selectEpisodeKavro\nwait 0.1\nload {scene}\nwait 0.1");
+        // A story scene may pause on the key instead; without that the game master's rule applies.
+        foreach (var own in GameObject.FindAll<BackKey>())
+        {
+            GameObject.Destroy(own);
+        }
+        w.Play("wait 0.1\nkey Escape\nwait 0.2\nexpect scene selectEpisodeKavro");
     }
 
     [Fact]
