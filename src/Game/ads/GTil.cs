@@ -31,31 +31,74 @@ public static class GTil
             Log.Info($"GTil: nothing stored from {url}: {(result.Ok ? "the body is empty" : result.Error)}");
             yield break;
         }
+        Log.Info($"GTil: {Apply(result.Text, Engine.Current.Prefs)} ({url})");
+    }
+
+    /// <summary>
+    /// Copies the members found in a JSON document into the store and says what it did. A body
+    /// that is not a JSON object, or a member whose text the store cannot keep (a lone surrogate
+    /// escape such as "\ud800"), changes nothing; it never throws for a bad body.
+    /// </summary>
+    public static string Apply(string body, JalanCerita.Platform.Storage.IPreferenceStore prefs)
+    {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(result.Text);
+            doc = JsonDocument.Parse(body);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
-            Log.Info($"GTil: nothing stored from {url}: the body is not JSON ({ex.Message})");
-            yield break;
+            // ArgumentException: a body holding a lone surrogate cannot even be read as JSON text.
+            return $"nothing stored: the body is not JSON ({ex.Message})";
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Info($"GTil: nothing stored from {url}: the body is JSON but not an object");
-                yield break;
+                return "nothing stored: the body is JSON but not an object";
             }
-            var prefs = Engine.Current.Prefs;
+            var found = new List<(string Key, string Value)>();
             foreach (var key in Keys)
             {
                 if (doc.RootElement.TryGetProperty(key, out var value))
                 {
-                    prefs.SetString(key, value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText());
+                    string text;
+                    try
+                    {
+                        text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
+                    }
+                    catch (InvalidOperationException ex)
+                    {
+                        return $"nothing stored: member '{key}' cannot be read ({ex.Message})";
+                    }
+                    if (HasLoneSurrogate(text))
+                    {
+                        return $"nothing stored: member '{key}' holds text that cannot be stored";
+                    }
+                    found.Add((key, text));
                 }
             }
+            foreach (var (key, text) in found)
+            {
+                prefs.SetString(key, text);
+            }
+            return found.Count == 0 ? "nothing stored: none of the members is there" : "stored " + string.Join(", ", found.Select(f => f.Key));
         }
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(s[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -232,6 +232,11 @@ public sealed class YamlSceneSource : ISceneSource
         {
             throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
         }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // The YAML reader gives up on some malformed text with these instead of a located error.
+            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 1, $"not valid YAML: the reader stopped ({ex.Message}); look for an unclosed quote, bracket or brace")]);
+        }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
         {
             throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 1, "expected a mapping at the top of the file")]);
@@ -585,6 +590,11 @@ public sealed class YamlSceneSource : ISceneSource
 
         private static object MakeList(Type listType, Type elem, IList<object?> values)
         {
+            if (elem.IsValueType && Nullable.GetUnderlyingType(elem) == null)
+            {
+                // An item that did not convert is already reported; it must not reach a list of values.
+                values = values.Where(v => v != null).ToList();
+            }
             if (listType.IsArray)
             {
                 var arr = Array.CreateInstance(elem, values.Count);

@@ -22,8 +22,10 @@ public static class SocialJson
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 64 });
             return Convert(doc.RootElement);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
+            // ArgumentException: text holding a lone surrogate; InvalidOperationException: a string
+            // member that cannot be read as UTF-16.
             throw new FormatException($"not JSON: {e.Message}", e);
         }
     }

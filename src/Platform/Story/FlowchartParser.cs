@@ -61,6 +61,12 @@ internal sealed class FlowchartParser
             _errors.Add(new StoryError(_file, (int)ex.Start.Line, null, $"not valid YAML at column {ex.Start.Column}: {ex.Message}{hint}"));
             throw new FlowchartException(_file, Sorted());
         }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // The YAML reader gives up on some malformed text with these instead of a located error.
+            _errors.Add(new StoryError(_file, 1, null, $"not valid YAML: the reader stopped ({ex.Message}); look for an unclosed quote, bracket or brace"));
+            throw new FlowchartException(_file, Sorted());
+        }
         if (stream.Documents.Count == 0)
         {
             throw Fail(1, "the file is empty: expected block names, each followed by its list of commands");
