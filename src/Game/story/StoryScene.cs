@@ -238,6 +238,25 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
     }
 
+    /// <summary>
+    /// Reads on without waiting: each line is shown whole and gone past, until the story shows
+    /// choices, waits for time or a result, or ends; at most <paramref name="maxLines"/> lines.
+    /// Returns the lines gone past. For scripts and tests that need to get somewhere quickly; the
+    /// player's way is <see cref="OnAdvance"/>.
+    /// </summary>
+    public int ReadOn(int maxLines = 500)
+    {
+        var read = 0;
+        while (_runner?.WaitingFor == StoryWait.Click && _writer != null && read < maxLines && !_runner.IsFinished)
+        {
+            _writer.Finish();
+            RefreshLine();
+            Continue();
+            read++;
+        }
+        return read;
+    }
+
     /// <summary>Steps the text speed on to the next level (after whole lines at once, back to the slowest).</summary>
     public void CycleSpeed()
     {
@@ -329,8 +348,16 @@ public sealed class StoryScene : Component, IStoryHandlers
                 rect.SizeDelta = rect.SizeDelta with { Y = choiceHeight };
             }
             top += choiceHeight + choiceSpacing;
-            SetLabel(button.Find("Label"), choice.Text);
+            var label = button.Find("Label");
+            SetLabel(label, choice.Text);
             var price = button.Find("Price");
+            if (choice.PriceLabel != null && label?.Transform is RectTransform l && price?.Transform is RectTransform p)
+            {
+                // The text keeps to the left of the price pill.
+                var room = p.SizeDelta.X + Math.Abs(p.AnchoredPosition.X);
+                l.AnchoredPosition = l.AnchoredPosition with { X = -room / 2f };
+                l.SizeDelta = l.SizeDelta with { X = l.SizeDelta.X - room };
+            }
             if (price != null)
             {
                 price.SetActive(choice.PriceLabel != null);

@@ -1,0 +1,127 @@
+using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Economy;
+using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Ads;
+using JalanCerita.Platform.Core;
+using Timer = JalanCerita.Game.Foundation.Timer;
+
+namespace JalanCerita.Game.Ads;
+
+/// <summary>
+/// "Watch a video for coins" on the second rewarded slot. A press shows the slot's video when it is
+/// loaded (otherwise the toast <see cref="NotAvailable"/>); a reward opens the reward dialog with
+/// <see cref="GameConfig.rewardedVideoAmount"/>, credits that many coins, re-creates the slot (a
+/// new video starts loading) and stamps the "rewarded_video" time. The handler goes on the slot
+/// 0.1 seconds after the first frame and follows the slot to each new ad object, so every video
+/// watched in the scene pays once.
+/// </summary>
+public sealed class RewardedVideoButton : Component
+{
+    public const string ACTION_NAME = SaveKeys.RewardedVideoAction;
+    public const string NotAvailable = "Reward is not available yet.";
+    public const float AddEventsDelay = 0.1f;
+    public const float ToastSeconds = 2f;
+    public const float DialogDelay = 0.3f;
+
+    /// <summary>The second network's game identifier (kept for scene data; not read).</summary>
+    public string gameId = "";
+
+    /// <summary>The second network's placement (kept for scene data; not read).</summary>
+    public string myPlacementId = "rewardedVideo";
+
+    private RewardedSlotFollower? _follower;
+
+    /// <summary>The ad object the handler is on (null before it is attached).</summary>
+    public RewardedSlot? ListeningTo => _follower?.Attached;
+
+    protected override void OnStart()
+    {
+        _follower = RewardedSlotFollower.Second(a => HandleRewardBasedVideoRewarded2(this, a));
+        Timer.Schedule(this, AddEventsDelay, AddEvents);
+    }
+
+    protected override void OnUpdate() => _follower?.Follow();
+
+    protected override void OnDestroy() => _follower?.Stop();
+
+    public void AddEvents() => _follower?.Start();
+
+    public void OnClick() => showRewardedAd2();
+
+    public void RewardedBtn() => showRewardedAd2();
+
+#pragma warning disable IDE1006 // scene data binds the operation by this name
+    public void showRewardedAd2()
+#pragma warning restore IDE1006
+    {
+        var admob = AdmobController.instance;
+        if (admob?.rewardedAd2 is { IsLoaded: true })
+        {
+            admob.ShowRewardBasedVideo2();
+        }
+        else
+        {
+            RequireToast().ShowMessage(NotAvailable, ToastSeconds);
+        }
+    }
+
+    /// <summary>The payout of a second-slot reward.</summary>
+    public void HandleRewardBasedVideoRewarded2(object? sender, AdReward args)
+    {
+        var amount = ConfigController.Config.rewardedVideoAmount;
+        ShowRewardDialog(amount);
+        CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
+        RequireAdmob().InitRewardedVideo2();
+        CUtils.SetActionTime(ACTION_NAME);
+    }
+
+    /// <summary>The second network's show result (0 failed, 1 skipped, 2 finished). Nothing passes it to the network.</summary>
+    public void HandleShowResult(int result)
+    {
+        switch (result)
+        {
+            case 0:
+                Log.Info("The ad failed to be shown.");
+                break;
+            case 1:
+                Log.Info("The ad was skipped before reaching the end.");
+                break;
+            case 2:
+                Log.Info("The ad was successfully shown.");
+                var amount = ConfigController.Config.rewardedVideoAmount;
+                Timer.Schedule(this, DialogDelay, () =>
+                {
+                    ShowRewardDialog(amount);
+                    CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
+                    SecondaryAdController.instance?.loadRewarded();
+                });
+                CUtils.SetActionTime(ACTION_NAME);
+                break;
+        }
+    }
+
+    public bool IsAvailableToShow() => true;
+
+    public bool IsActionAvailable() => CUtils.IsActionAvailable(ACTION_NAME, ConfigController.Config.rewardedVideoPeriod, true);
+
+    public bool IsAdAvailable() => AdmobController.instance?.rewardedAd2 is { IsLoaded: true };
+
+    public void PlayMatchThree()
+    {
+    }
+
+    private static void ShowRewardDialog(int amount)
+    {
+        var dialogs = DialogController.Required(nameof(RewardedVideoButton));
+        var dialog = dialogs.GetDialog(DialogType.RewardedVideo);
+        (dialog as RewardedVideoDialog ?? throw new InvalidOperationException(
+            $"the RewardedVideo dialog template must carry a RewardedVideoDialog, not {dialog.GetType().Name}")).SetAmount(amount);
+        dialogs.ShowDialog(dialog, DialogShow.REPLACE_CURRENT);
+    }
+
+    private static AdmobController RequireAdmob() => AdmobController.instance
+        ?? throw new InvalidOperationException("RewardedVideoButton: no AdmobController exists (it comes with the game master)");
+
+    private static Toast RequireToast() => Toast.instance
+        ?? throw new InvalidOperationException("RewardedVideoButton: no Toast exists (it comes with the game master)");
+}

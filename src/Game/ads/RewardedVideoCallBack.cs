@@ -1,0 +1,48 @@
+using System.Globalization;
+using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Economy;
+using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Ads;
+using JalanCerita.Platform.Core;
+using Timer = JalanCerita.Game.Foundation.Timer;
+
+namespace JalanCerita.Game.Ads;
+
+/// <summary>
+/// Pays coins for a first-slot reward: credits <see cref="GameConfig.rewardedVideoAmount"/>,
+/// shows "You got N coin" for 3 seconds and stamps the "rewarded_video" time. It makes the first
+/// slot on its first frame when there is none yet, puts its handler on it 0.1 seconds later, and
+/// follows the slot when it is replaced.
+/// </summary>
+public sealed class RewardedVideoCallBack : Component
+{
+    public const string ACTION_NAME = SaveKeys.RewardedVideoAction;
+    public const float AddEventsDelay = 0.1f;
+    public const float ToastSeconds = 3f;
+
+    private RewardedSlotFollower? _follower;
+
+    public RewardedSlot? ListeningTo => _follower?.Attached;
+
+    protected override void OnStart()
+    {
+        RewardedSlotFollower.EnsureFirstSlot();
+        _follower = RewardedSlotFollower.First(a => HandleRewardBasedVideoRewarded(this, a));
+        Timer.Schedule(this, AddEventsDelay, AddEvents);
+    }
+
+    protected override void OnUpdate() => _follower?.Follow();
+
+    protected override void OnDestroy() => _follower?.Stop();
+
+    public void AddEvents() => _follower?.Start();
+
+    public void HandleRewardBasedVideoRewarded(object? sender, AdReward args)
+    {
+        var amount = ConfigController.Config.rewardedVideoAmount;
+        CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
+        (Toast.instance ?? throw new InvalidOperationException("RewardedVideoCallBack: no Toast exists (it comes with the game master)"))
+            .ShowMessage("You got " + amount.ToString(CultureInfo.InvariantCulture) + " coin", ToastSeconds);
+        CUtils.SetActionTime(ACTION_NAME);
+    }
+}

@@ -1,0 +1,102 @@
+using JalanCerita.Game.Foundation;
+using JalanCerita.Game.Presentation;
+using JalanCerita.Platform.Ads;
+using JalanCerita.Platform.Core;
+using Timer = JalanCerita.Game.Foundation.Timer;
+
+namespace JalanCerita.Game.Ads;
+
+/// <summary>
+/// The watch button(s) of the first rewarded slot and the cool-down shown after a reward. The
+/// buttons are visible only while the slot has a loaded video (checked every second); after a
+/// reward they hide and <see cref="timerText"/> counts <see cref="GameConfig.rewardedVideoPeriod"/>
+/// seconds down; at the end the countdown hides, a used slot is made again (so another video can
+/// load) and the buttons come back once it is loaded. The coins are paid by a
+/// <see cref="RewardedVideoCallBack"/> next to it.
+/// </summary>
+public sealed class RewardedVideoGroup : Component
+{
+    public const float AddEventsDelay = 0.1f;
+
+    public GameObject? buttonGroup;
+    public GameObject? textGroup;
+    public TimerText? timerText;
+
+    private RewardedSlotFollower? _follower;
+
+    public RewardedSlot? ListeningTo => _follower?.Attached;
+
+    protected override void OnStart()
+    {
+        RewardedSlotFollower.EnsureFirstSlot();
+        _follower = RewardedSlotFollower.First(a => HandleRewardBasedVideoRewarded(this, a));
+        if (timerText != null)
+        {
+            timerText.onCountDownComplete += OnCountDownComplete;
+        }
+        Timer.Schedule(this, AddEventsDelay, AddEvents);
+        if (!IsAdAvailable())
+        {
+            buttonGroup?.SetActive(false);
+        }
+        CallRepeating(nameof(IUpdate), 1f, 1f);
+    }
+
+    protected override void OnUpdate() => _follower?.Follow();
+
+    protected override void OnDestroy()
+    {
+        _follower?.Stop();
+        if (timerText != null)
+        {
+            timerText.onCountDownComplete -= OnCountDownComplete;
+        }
+    }
+
+    public void AddEvents() => _follower?.Start();
+
+    /// <summary>Keeps the buttons in line with the slot: shown exactly while a video is loaded.</summary>
+    public void IUpdate() => buttonGroup?.SetActive(IsAdAvailable());
+
+    public void OnClick() => (AdmobController.instance ?? throw new InvalidOperationException(
+        "RewardedVideoGroup: no AdmobController exists (it comes with the game master)")).ShowRewardBasedVideo();
+
+    public void ShowTimerText(int time)
+    {
+        if (textGroup == null)
+        {
+            return;
+        }
+        textGroup.SetActive(true);
+        if (timerText != null)
+        {
+            timerText.SetTime(Math.Max(time, 0));
+            timerText.Run();
+        }
+    }
+
+    public void HandleRewardBasedVideoRewarded(object? sender, AdReward args)
+    {
+        buttonGroup?.SetActive(false);
+        ShowTimerText(ConfigController.Config.rewardedVideoPeriod);
+    }
+
+    public void OnCountDownComplete()
+    {
+        textGroup?.SetActive(false);
+        if (AdmobController.instance is { IsDestroyed: false } admob && admob.rewardedAd is not { State: AdSlotState.Loading or AdSlotState.Loaded or AdSlotState.Showing })
+        {
+            admob.InitRewardedVideo();
+        }
+        if (IsAdAvailable())
+        {
+            buttonGroup?.SetActive(true);
+        }
+    }
+
+    public bool IsAvailableToShow() => IsAdAvailable();
+
+    public bool IsActionAvailable() => true;
+
+    public bool IsAdAvailable() => AdmobController.instance?.rewardedAd is { IsLoaded: true };
+}

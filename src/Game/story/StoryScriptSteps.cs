@@ -1,0 +1,94 @@
+using System.Globalization;
+using JalanCerita.Platform.Scripting;
+using JalanCerita.Platform.Story;
+
+namespace JalanCerita.Game.Story;
+
+/// <summary>
+/// Script steps for story scenes:
+/// <c>story instant on|off</c> types every line at once for the rest of the run (the saved speed is
+/// kept); <c>story read [MAX]</c> goes past the lines until the story shows choices, waits, or ends;
+/// <c>expect story block NAME</c> checks the block being played; <c>expect story start
+/// fresh|replay|continue [BLOCK]</c> how (and where) the scene started; <c>expect story choices N</c>
+/// the number of choices on screen.
+/// </summary>
+internal static class StoryScriptSteps
+{
+    [ScriptSteps]
+    private static void Register(ScriptRunner runner)
+    {
+        runner.AddStep("story", step =>
+        {
+            var what = step.Arg(0, "instant or read");
+            switch (what)
+            {
+                case "instant":
+                    StorySettings.InstantOverride = step.Arg(1, "on or off") switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var other => throw runner.Fail(step, $"'{other}' is not on or off"),
+                    };
+                    break;
+                case "read":
+                {
+                    var max = step.Args.Count > 1 ? Int(runner, step, 1, "a number of lines") : 500;
+                    Scene(runner, step).ReadOn(max);
+                    break;
+                }
+                default:
+                    throw runner.Fail(step, $"unknown story step '{what}' (instant, read)");
+            }
+        });
+        runner.AddStep("expect story", step =>
+        {
+            var scene = Scene(runner, step);
+            var what = step.Arg(1, "block, start or choices");
+            switch (what)
+            {
+                case "block":
+                {
+                    var want = step.Arg(2, "a block name");
+                    var saw = scene.Runner?.CurrentBlock;
+                    if (saw != want)
+                    {
+                        throw runner.Fail(step, $"expected the story at block '{want}', saw '{saw}' ({scene.Runner?.WaitingFor})");
+                    }
+                    break;
+                }
+                case "start":
+                {
+                    var kind = step.Arg(2, "fresh, replay or continue");
+                    var start = scene.Started ?? throw runner.Fail(step, "the story has not started yet");
+                    var saw = start.Kind.ToString().ToLowerInvariant();
+                    if (saw != kind || (step.Args.Count > 3 && step.Args[3] != start.Block))
+                    {
+                        throw runner.Fail(step, $"expected a {kind} start{(step.Args.Count > 3 ? " at '" + step.Args[3] + "'" : "")}, saw a {saw} start at '{start.Block}'");
+                    }
+                    break;
+                }
+                case "choices":
+                {
+                    var want = Int(runner, step, 2, "a number of choices");
+                    if (scene.Choices.Count != want)
+                    {
+                        throw runner.Fail(step, $"expected {want} choice(s) on screen, saw {scene.Choices.Count}" +
+                            (scene.Runner?.WaitingFor == StoryWait.Click ? $" (the story waits on the line \"{scene.Runner.CurrentLine?.Text}\")" : ""));
+                    }
+                    break;
+                }
+                default:
+                    throw runner.Fail(step, $"unknown story expectation '{what}' (block, start, choices)");
+            }
+        });
+    }
+
+    private static StoryScene Scene(ScriptRunner runner, ScriptStep step) =>
+        StoryScene.instance is { IsDestroyed: false } s ? s : throw runner.Fail(step, "no story scene is playing");
+
+    private static int Int(ScriptRunner runner, ScriptStep step, int index, string what)
+    {
+        var text = step.Arg(index, what);
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw runner.Fail(step, $"'{text}' is not {what}");
+    }
+}
