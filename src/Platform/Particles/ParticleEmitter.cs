@@ -235,7 +235,9 @@ public sealed class ParticleEmitter : Graphic
             }
             else
             {
-                args.Backend.DrawRect(dest, c, MathF.Min(w, h) / 2f);
+                // Just under half the size: a radius of exactly half can land a hair beyond the
+                // centre after rounding at fractional positions, which a backend may refuse.
+                args.Backend.DrawRect(dest, c, MathF.Min(w, h) * 0.4999f);
             }
         }
     }

@@ -153,7 +153,7 @@ public sealed class ParticleEmitterTests : IDisposable
         var drawn = _rig.Backend.Draws.Where(d => d.Kind == "rect").ToList();
 
         Assert.Equal(moved, drawn.Select(d => d.Rect));
-        Assert.All(drawn, d => Assert.Equal(5f, d.Radius));
+        Assert.All(drawn, d => Assert.Equal(5f, d.Radius, 2)); // round: about half the size
         Assert.NotEqual(expected, moved);
 
         var pictures = Emitter(set: e =>
