@@ -130,6 +130,21 @@ public sealed class EpisodeUnlockTests : IDisposable
         w.Play("wait 2\nexpect ad " + (shows ? "interstitial" : "none"));
     }
 
+    [Theory]
+    [InlineData(true, "none")]
+    [InlineData(false, "interstitial")]
+    public void OnTheStorySceneTheRemovalBoughtThereSilencesTheStorysInterstitial_OnlyForThatEpisode(bool buyHere, string ad)
+    {
+        _w = GameWorld.Start("scene1", p => p.SetInt("adsRemoved_scene2", 1));
+        _w.Play("balance set coins 30\nwait 1.5");
+        if (buyHere)
+        {
+            _w.Play("click StoryScene/Canvas/StoryShopButtons/RemoveAds\nwait 0.3\npref expect adsRemoved_scene1 int 1");
+        }
+        JalanCerita.Platform.Core.GameObject.FindFirst<JalanCerita.Game.Episodes.GameController>()!.ShowInterstitial();
+        _w.Play("wait 0.3\nexpect ad " + ad);
+    }
+
     [Fact]
     public void AnEpisodeWhoseAdsWereRemovedShowsTheBoughtLookFromItsFirstFrame()
     {
