@@ -119,14 +119,30 @@ public static partial class CUtils
         }
     }
 
-    /// <summary>Routine: fetches <paramref name="url"/> into its cache file; <paramref name="result"/> says whether it worked.</summary>
+    /// <summary>Routine: fetches <paramref name="url"/> into its cache file; <paramref name="result"/>
+    /// says whether it worked. An answer that is not a picture (empty, or an error page) is not
+    /// cached, so it cannot stand in for the picture later.</summary>
     public static IEnumerator<object?> CachePicture(string url, Action<bool> result)
     {
         var localPath = GetLocalPath(url);
         var request = HttpService().Get(url);
         yield return Wait.Until(() => request.IsDone);
         var r = request.Result!;
-        result(r.Ok && WriteCache(localPath, r.Bytes));
+        result(r.Ok && IsPicture(r.Bytes, url) && WriteCache(localPath, r.Bytes));
+    }
+
+    private static bool IsPicture(byte[] bytes, string url)
+    {
+        try
+        {
+            ImageCodec.Decode(bytes, url);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warn($"picture {url} was not cached: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>A sprite from the rectangle (0, 0, width, height) of a picture (clamped to it), centre pivot.</summary>
