@@ -37,6 +37,7 @@ internal static class MapScene
             .With(new Comp("Canvas"))
             .With(new Comp("AppControl"));
         canvas.Add(new Node("Background").At("fill").With(new Comp("Image").Set("color", Str("#2B1B3D"))));
+        canvas.Add(Sky());
         canvas.Add(Header(heading, art));
         canvas.Add(Map(pages, open, art, captionPrefix));
         canvas.Add(Indicators(pages.Count));
@@ -44,6 +45,24 @@ internal static class MapScene
         var dialogs = new Node("DialogLayer") { Template = "DialogLayer", Comment = "Dialogs (the coin shop) and toasts of this scene." };
         var toast = new Node("Toast") { Template = "Toast" };
         return [canvas, dialogs, toast];
+    }
+
+    /// <summary>A faint cloud drifting slowly back and forth across the top of the screen, behind
+    /// the header and half hidden by the map; its turns happen off the screen.</summary>
+    private static Node Sky()
+    {
+        var sky = new Node("Sky") { Comment = "Decoration: a faint cloud drifting between two points off the screen's sides." }.At("fill");
+        sky.Add(new Node("CloudFrom").At(Rect("topLeft", -170, 168, 0, 0, (0.5f, 0.5f))));
+        sky.Add(new Node("CloudTo").At(Rect("topRight", 170, 168, 0, 0, (0.5f, 0.5f))));
+        sky.Add(new Node("Cloud").At(Rect("topLeft", 470, 168, 260, 130, (0.5f, 0.5f)))
+            .With(new Comp("Image").Set("color", Str("#F3DCFF80")).Set("raycastTarget", "false"))
+            .With(new Comp("DecorShape").Set("shape", "Cloud").Set("resolution", "260"))
+            .With(new Comp("MoveOnLine")
+                .Set("pointA", "Canvas/Sky/CloudFrom")
+                .Set("pointB", "Canvas/Sky/CloudTo")
+                .Set("speed", "16")
+                .Set("easetype", "SineInOut")));
+        return sky;
     }
 
     private static Node Header(string heading, Art art)
