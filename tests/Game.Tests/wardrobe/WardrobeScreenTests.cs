@@ -45,6 +45,15 @@ public sealed class WardrobeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_first_closes_the_information_panel_then_leaves_the_room()
+    {
+        var room = Room(keepInfo: true);
+        room.World.Play("key Escape\nwait 0.2\nexpect scene room");
+        Assert.False(room.Ui.BgInfo!.ActiveSelf);
+        room.World.Play("key Escape\nwait 0.2\nexpect scene selectEpisode");
+    }
+
+    [Fact]
     public void A_tab_shows_its_box_tint_and_style_on_the_character_and_an_unknown_tab_hides_every_box()
     {
         var room = Room();
