@@ -1,0 +1,24 @@
+namespace JalanCerita.Game.Tests.Platform;
+
+/// <summary>The walk through the menus (tests/scripts/flow.script) played headless by the real game;
+/// the window test plays it again in the window and checks its screenshots.</summary>
+public sealed class FlowScriptTests
+{
+    [Fact]
+    public void TheWalkFromTheSplashThroughEachMapAndBackPlaysToTheEnd()
+    {
+        using var world = GameWorld.Start("splash");
+        var previous = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-flow-").FullName;
+        try
+        {
+            world.Play(File.ReadAllText(ScriptFileTests.ScriptPath("flow.script")));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
+        Assert.Empty(world.Engine.Errors);
+        Assert.True(world.Engine.QuitRequested);
+    }
+}
