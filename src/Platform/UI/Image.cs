@@ -18,7 +18,7 @@ public sealed class Image : Graphic
     /// <summary>Corner radius in design units of a panel without a sprite.</summary>
     public float cornerRadius;
 
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
 
     /// <summary>For <see cref="ImageType.Sliced"/>: the border of the sprite in its pixels, drawn
     /// at the same number of design units (shrunk when the rectangle is too small).</summary>
@@ -56,7 +56,7 @@ public sealed class Image : Graphic
         {
             dest = Fit(dest, (float)tex.Width / tex.Height);
         }
-        if (type == ImageType.Sliced && sliceBorder > 0f && fill >= 1f)
+        if (imageType == ImageType.Sliced && sliceBorder > 0f && fill >= 1f)
         {
             DrawSliced(args.Backend, tex, dest, c, args.Scale);
             return;

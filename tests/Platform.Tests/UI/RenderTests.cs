@@ -99,7 +99,7 @@ public sealed class RenderTests : IDisposable
         rounded.cornerRadius = 12f;
         var sliced = Panel(canvas, "Sliced", 204, 0, 0, 200, 100);
         sliced.sprite = sprite;
-        sliced.type = ImageType.Sliced;
+        sliced.imageType = ImageType.Sliced;
         sliced.sliceBorder = 5f;
 
         _rig.Frame();

@@ -75,6 +75,8 @@ internal static class CpuCanvas
         }
     }
 
+    private static float Clamp(float v, float lo, float hi) => lo > hi ? (lo + hi) / 2f : Math.Clamp(v, lo, hi);
+
     private static bool Inside(RectF rect, float radius, Vector2 p)
     {
         if (p.X < rect.X || p.X >= rect.Right || p.Y < rect.Y || p.Y >= rect.Bottom)
@@ -85,8 +87,11 @@ internal static class CpuCanvas
         {
             return true;
         }
-        var cx = Math.Clamp(p.X, rect.X + radius, rect.Right - radius);
-        var cy = Math.Clamp(p.Y, rect.Y + radius, rect.Bottom - radius);
+        // A radius of half the short side (a pill or a dot) can leave the inner box a hair below
+        // zero through float rounding; the inner box then collapses to its centre line.
+        radius = Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2f);
+        var cx = Clamp(p.X, rect.X + radius, rect.Right - radius);
+        var cy = Clamp(p.Y, rect.Y + radius, rect.Bottom - radius);
         var dx = p.X - cx;
         var dy = p.Y - cy;
         return dx * dx + dy * dy <= radius * radius;
