@@ -12,8 +12,8 @@ namespace JalanCerita.Game.Tests.Platform;
 /// scene whose parts open dialogs carries the dialog root and a template for every dialog kind; a
 /// scene whose parts use ads, rewards or the configuration has a scene controller that places the
 /// game master, created before those parts, so the scene also works when it is the first one
-/// started (<c>--scene NAME</c>); the game master comes only through controllers; every scene
-/// builds without errors and runs its first seconds without one.
+/// started (<c>--scene NAME</c>); the game master, and the toast it carries, come only through
+/// controllers; every scene builds without errors and runs its first seconds without one.
 /// </summary>
 public sealed class ContentRulesTests : IDisposable
 {
@@ -168,15 +168,21 @@ public sealed class ContentRulesTests : IDisposable
                 }
             }
         }
-        if (allNeeds.HasFlag(ServiceNeed.Toast) && placer == null && !built.Components.OfType<Toast>().Any())
+        if (allNeeds.HasFlag(ServiceNeed.Toast) && placer == null)
         {
-            problems.Add($"raises toasts ({Users(built, ServiceNeed.Toast)}) but has neither a Toast nor a controller placing the game master");
+            problems.Add($"raises toasts ({Users(built, ServiceNeed.Toast)}) but has no controller placing the game master, which carries the toast");
         }
 
-        // The game master comes through controllers only: a scene's own copy would be removed.
+        // The game master comes through controllers only: a scene's own copy would be removed. Its
+        // toast serves every scene: a scene's own toast would take over Toast.instance and leave it
+        // on a destroyed toast once the scene is left, so the next scene's toasts would fail.
         foreach (var own in built.Components.OfType<GameMaster>())
         {
             problems.Add($"carries its own game master on '{own.GameObject.Path}'; give a controller gameMaster: template:GameMaster instead");
+        }
+        foreach (var own in built.Components.OfType<Toast>())
+        {
+            problems.Add($"carries its own Toast on '{own.GameObject.Path}'; leave it out, the game master's toast serves every scene");
         }
         Assert.True(problems.Count == 0, $"content/scenes/{scene}.yaml:\n  " + string.Join("\n  ", problems));
     }

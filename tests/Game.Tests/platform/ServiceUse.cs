@@ -41,6 +41,19 @@ internal static class ServiceUse
         {
             need |= OfTypeAndNested(t);
         }
+        // A service does not need itself.
+        if (typeof(Toast).IsAssignableFrom(componentType))
+        {
+            need &= ~ServiceNeed.Toast;
+        }
+        if (typeof(DialogController).IsAssignableFrom(componentType))
+        {
+            need &= ~ServiceNeed.Dialogs;
+        }
+        if (typeof(ConfigController).IsAssignableFrom(componentType))
+        {
+            need &= ~ServiceNeed.Config;
+        }
         ByType[componentType] = need;
         return need;
     }
