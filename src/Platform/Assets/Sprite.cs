@@ -38,6 +38,12 @@ public sealed class Sprite : ISharedAsset
         if (Texture == null)
         {
             Texture = backend.CreateTexture(Pixels ?? throw new InvalidOperationException($"Sprite '{Path}' has no pixels to upload"));
+            if (!backend.IsHeadless)
+            {
+                // The window keeps the picture on the graphics card; the decoded copy would only
+                // hold memory (a wardrobe folder is tens of megabytes decoded).
+                Pixels = null;
+            }
         }
         return Texture;
     }
