@@ -1,0 +1,158 @@
+using JalanCerita.Game.Story;
+using JalanCerita.Platform.Story;
+
+namespace JalanCerita.Game.Tests.Story;
+
+/// <summary>The game's flowchart lint over small broken flowcharts in a content folder of their own, and over the real content.</summary>
+public sealed class StoryLintTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("jc-lint-").FullName;
+
+    public StoryLintTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_root, "story"));
+        Directory.CreateDirectory(Path.Combine(_root, "Textures", "Backgrounds"));
+        File.WriteAllText(Path.Combine(_root, "scenes", "build.yaml"), "scenes: [mainMenu, success, gameOver, scene1, scene2]\n");
+        File.WriteAllBytes(Path.Combine(_root, "Textures", "Backgrounds", "park.png"), []);
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private IReadOnlyList<LintFinding> Lint(string name, string text)
+    {
+        File.WriteAllText(Path.Combine(_root, "story", name + ".yaml"), text.Replace("\r\n", "\n"));
+        return StoryLint.LintFolder(_root);
+    }
+
+    private const string Clean = """
+        Mulai:
+          - set: { pref.CurrScoreLevel: 160 }
+          - background: park
+          - load: success
+        """;
+
+    [Fact]
+    public void A_flowchart_that_keeps_the_rules_has_no_finding() => Assert.Empty(Lint("scene1", Clean));
+
+    [Theory]
+    // A resume point that is not a block (a replay would start over).
+    [InlineData("Mulai:\n  - set: { pref.CurrBlockName: Kelass }\n  - jump: Kelas\nKelas:\n  - load: success\n", "unknown-block", 2)]
+    // A block no start or resume point leads to.
+    [InlineData("Mulai:\n  - load: success\nSisa:\n  - load: gameOver\n", "unreachable", 3)]
+    // A path that runs out, and an 'end' that leads nowhere.
+    [InlineData("Mulai:\n  - say: Halo\n", "no-end", 2)]
+    [InlineData("Mulai:\n  - say: Halo\n  - end\n", "not-an-end", 3)]
+    // Levels outside world 0 (160 to 164); the next world's first level without a good end.
+    [InlineData("Mulai:\n  - set: { pref.CurrScoreLevel: 170 }\n  - load: success\n", "level-range", 2)]
+    [InlineData("Mulai:\n  - set: { pref.HiScoreLevel: 165 }\n  - load: gameOver\n", "level-range", 2)]
+    [InlineData("Mulai:\n  - set: { pref.CurrScoreLevel: 159 }\n  - load: success\n", "level-range", 2)]
+    [InlineData("Mulai:\n  - set: { pref.CurrScoreLevel: \"161\" }\n  - load: success\n", "level-range", 2)]
+    // Only paid choices.
+    [InlineData("Mulai:\n  - menu:\n      - text: Beli\n        jump: A\n        price: { call: GameController.CoinUse, args: [10], label: 10 koin }\n      - text: Beli juga\n        jump: A\n        price: { call: GameController.DiamondUse, args: [1], label: 1 diamond }\nA:\n  - load: success\n", "premium-only", 2)]
+    // Operations, commands, scenes and pictures the game does not have.
+    [InlineData("Mulai:\n  - call: GameController.CoinUsee\n    args: [10]\n  - load: success\n", "unknown-operation", 2)]
+    [InlineData("Mulai:\n  - call: GameController.CoinUse\n    args: [\"sepuluh\"]\n  - load: success\n", "arguments", 2)]
+    [InlineData("Mulai:\n  - sya: Halo\n  - load: success\n", "parse", 2)]
+    [InlineData("Mulai:\n  - load: sucess\n", "unknown-scene", 2)]
+    [InlineData("Mulai:\n  - background: pantai\n  - load: success\n", "unknown-asset", 2)]
+    [InlineData("Mulai:\n  - say: \"{loop:ombak}Deburan ombak.\"\n  - load: success\n", "unknown-asset", 2)]
+    // Keys the game owns, and another world's resume key.
+    [InlineData("Mulai:\n  - set: { pref.coins: 999 }\n  - load: success\n", "game-key", 2)]
+    [InlineData("Mulai:\n  - set: { pref.SkipIntroBlock3: Mulai }\n  - load: success\n", "resume-key", 2)]
+    public void Each_fault_is_found_at_its_line(string text, string code, int line)
+    {
+        var findings = Lint("scene1", text);
+        var f = Assert.Single(findings);
+        Assert.Equal((code, line), (f.Code, f.Line));
+        Assert.Equal(Path.Combine(_root, "story", "scene1.yaml"), f.File);
+        Assert.StartsWith($"{f.File}:{line}: ", f.ToString());
+    }
+
+    [Theory]
+    // A good end writes the next world's first level on its way to the success screen, jumps included.
+    [InlineData("Mulai:\n  - set: { pref.CurrScoreLevel: 165, pref.HiScoreLevel: 165 }\n  - load: success\n")]
+    [InlineData("Mulai:\n  - set: { pref.HiScoreLevel: 165 }\n  - say: Dadah\n  - jump: Akhir\nAkhir:\n  - load: success\n")]
+    // Leaving through the level loader ends a path.
+    [InlineData("Mulai:\n  - call: LoadLevelScript.ContinueLevel\n    args: [false]\n  - end\n")]
+    // A paid choice with a free one; a block reached only as a resume point.
+    [InlineData("Mulai:\n  - set: { pref.CurrBlockName: Lanjut }\n  - menu:\n      - text: Beli\n        jump: Lanjut\n        price: { call: GameController.CoinUse, args: [10], label: 10 koin }\n      - text: Gratis\n        jump: Lanjut\nLanjut:\n  - load: success\n")]
+    public void What_the_rules_allow_is_not_a_finding(string text) => Assert.Empty(Lint("scene1", text));
+
+    [Fact]
+    public void The_last_world_may_end_on_its_own_last_level_and_no_further()
+    {
+        Assert.Empty(Lint("scene48", "Mulai:\n  - set: { pref.CurrScoreLevel: 466, pref.HiScoreLevel: 466 }\n  - load: success\n"));
+        File.Delete(Path.Combine(_root, "story", "scene48.yaml"));
+        Assert.Equal("level-range", Assert.Single(Lint("scene48", "Mulai:\n  - set: { pref.HiScoreLevel: 467 }\n  - load: success\n")).Code);
+    }
+
+    [Fact]
+    public void Every_finding_of_every_file_is_listed_in_file_and_line_order_and_the_command_fails()
+    {
+        Lint("scene2", "Mulai:\n  - load: success\n");
+        var findings = Lint("scene1", """
+            Mulai:
+              - set: { pref.CurrScoreLevel: 175 }
+              - bakground: park
+              - menu:
+                  - text: Beli
+                    jump: Akhir
+                    price: { call: GameController.CoinUse, args: [10], label: 10 koin }
+            Akhir:
+              - say: Selesai
+            Lupa:
+              - load: scene9
+            """);
+        Assert.Equal([(3, "parse")], findings.Select(f => (f.Line, f.Code)));
+
+        File.WriteAllText(Path.Combine(_root, "story", "scene1.yaml"), """
+            Mulai:
+              - set: { pref.CurrScoreLevel: 175 }
+              - menu:
+                  - text: Beli
+                    jump: Akhir
+                    price: { call: GameController.CoinUse, args: [10], label: 10 koin }
+            Akhir:
+              - say: Selesai
+            Lupa:
+              - load: scene9
+            """);
+        File.WriteAllText(Path.Combine(_root, "story", "scene2.yaml"), "Mulai:\n  - set: { pref.CurrScoreLevel: 160 }\n  - load: success\n");
+        findings = StoryLint.LintFolder(_root);
+        Assert.Equal(
+            [("scene1", 2, "level-range"), ("scene1", 3, "premium-only"), ("scene1", 8, "no-end"), ("scene1", 9, "unreachable"), ("scene1", 10, "unknown-scene"), ("scene2", 2, "level-range")],
+            findings.Select(f => (Path.GetFileNameWithoutExtension(f.File), f.Line, f.Code)));
+
+        var output = new StringWriter();
+        Assert.Equal(1, StoryLint.Run(_root, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(7, lines.Length);
+        Assert.EndsWith("2 flowchart(s) in " + Path.GetRelativePath(Directory.GetCurrentDirectory(), Path.Combine(_root, "story")) + ", 6 error(s), 0 warning(s)", lines[^1].TrimEnd());
+        Assert.Matches(@"scene1\.yaml:2: error \[level-range\]: in block 'Mulai': pref\.CurrScoreLevel = 175 is outside world 0's levels 160 to 164", lines[0]);
+    }
+
+    [Fact]
+    public void The_games_own_flowcharts_lint_clean()
+    {
+        var content = ContentFolder();
+        var findings = StoryLint.LintFolder(content);
+        Assert.True(findings.All(f => f.Severity == LintSeverity.Warning), string.Join("\n", findings));
+        Assert.Contains(StoryLint.Files(content), f => f.EndsWith("scene1.yaml", StringComparison.Ordinal));
+        Assert.Contains(StoryLint.Files(content), f => f.EndsWith("scene2.yaml", StringComparison.Ordinal));
+    }
+
+    /// <summary>The repository's content folder (the source, not the copy next to the tests).</summary>
+    internal static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "story");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "JalanCerita.sln")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+        throw new DirectoryNotFoundException("the repository's content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
