@@ -1,3 +1,4 @@
+using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Animation;
 using JalanCerita.Platform.Assets;
@@ -158,6 +159,9 @@ public static partial class CUtils
             return null;
         }
     }
+
+    /// <summary>The scene controller on the object tagged "GameController", or null.</summary>
+    public static BaseController? GetGameController() => GetGameController<BaseController>();
 
     /// <summary>The <typeparamref name="T"/> component of the object tagged "GameController", or null.</summary>
     public static T? GetGameController<T>() where T : class =>

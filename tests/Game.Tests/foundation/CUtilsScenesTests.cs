@@ -1,4 +1,5 @@
 using System.Numerics;
+using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Animation;
 using JalanCerita.Platform.Core;
@@ -176,9 +177,17 @@ public sealed class CUtilsScenesTests
         Assert.Equal("selectEpisode", w.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
 
+        Assert.Null(CUtils.GetGameController());
+        CUtils.LoadScene(w.Engine.Scenes.IndexOf("success"), false);
+        w.Engine.RunFrame();
+        var controller = w.Find("Controller");
+        Assert.Same(controller.GetComponent<BaseController>(), CUtils.GetGameController());
+
         CUtils.ReloadScene(false);
         w.Engine.RunFrame();
-        Assert.Equal("selectEpisode", w.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("success", w.Engine.Scenes.ActiveScene.Name);
+        Assert.True(controller.IsDestroyed);
+        Assert.NotSame(controller, w.Find("Controller"));
         Assert.Contains("build list", Assert.Throws<ArgumentOutOfRangeException>(() => CUtils.LoadScene(9999, false)).Message);
     }
 }
