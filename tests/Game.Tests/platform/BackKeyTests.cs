@@ -12,7 +12,6 @@ public sealed class BackKeyTests
     [InlineData("selectEpisodeKavro", "mainMenu")]
     [InlineData("socialHub", "mainMenu")]
     [InlineData("success", "mainMenu")]
-    [InlineData("room", "selectEpisodeProlog")]
     public void TheBackKeyLeadsOneStepBack(string scene, string expected)
     {
         using var w = GameWorld.Start("mainMenu");
@@ -45,11 +44,26 @@ public sealed class BackKeyTests
         w.Play("wait 0.1\nkey Escape\nwait 0.2\nexpect scene selectEpisodeKavro");
     }
 
-    [Fact]
-    public void BeforeAnyMapTheRoomLeadsToTheFullMap_AndTheSplashIgnoresTheKey()
+    [Theory]
+    [InlineData(null, "selectEpisode")]
+    [InlineData("selectEpisodeProlog", "selectEpisodeProlog")]
+    [InlineData("selectEpisodeKavro", "selectEpisodeKavro")]
+    public void TheRoomClosesItsEpisodePanelFirst_ThenLeadsToTheMapLastVisited(string? map, string expected)
     {
         using var w = GameWorld.Start("mainMenu");
-        w.Play("load room\nwait 0.1\nkey Escape\nwait 0.2\nexpect scene selectEpisode\nload splash\nkey Escape\nwait 0.2\nexpect scene splash");
+        w.Play((map == null ? "" : $"load {map}\nwait 0.1\n") + "load room\nwait 0.2");
+        var panel = w.Find("Canvas/BgInfo");
+        panel.SetActive(true);
+        w.Play("wait 0.1\nkey Escape\nwait 0.2\nexpect scene room");
+        Assert.False(panel.ActiveSelf);
+        w.Play($"key Escape\nwait 0.2\nexpect scene {expected}");
+    }
+
+    [Fact]
+    public void TheSplashIgnoresTheKey()
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play("load splash\nkey Escape\nwait 0.2\nexpect scene splash");
     }
 
     [Fact]
