@@ -81,6 +81,27 @@ public sealed class PlayerPortraitTests
     }
 
     [Fact]
+    public void In_a_story_scene_the_figure_shows_only_on_the_speakers_lines()
+    {
+        using var world = GameWorld.Start("scene3", prefs => prefs.SetInt(SaveKeys.Room("YouOutfit"), 3));
+        world.Play("story instant on\nwait 0.2");
+        var story = JalanCerita.Game.Story.StoryScene.instance!;
+        var p = GameObject.FindFirst<PlayerPortrait>()!;
+        Assert.Equal("Textures/YouOutfit/03.png", Picture(p.outfit));
+        var seen = new HashSet<bool>();
+        for (var i = 0; i < 40 && seen.Count < 2 && story.Choices.Count == 0; i++)
+        {
+            var line = story.Runner!.CurrentLine;
+            Assert.NotNull(line);
+            var hers = line.Speaker == "Nadia";
+            Assert.Equal(hers, p.Showing);
+            seen.Add(hers);
+            world.Play("story read 1\nwait 0.1");
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
     public void Images_given_in_scene_data_are_used_instead_of_new_children()
     {
         using var world = GameWorld.Start("mainMenu");
