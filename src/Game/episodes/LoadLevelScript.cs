@@ -55,8 +55,7 @@ public sealed class LoadLevelScript : Component
     public void LoadLevel()
     {
         var prefs = Engine.Prefs;
-        var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
-        var removed = prefs.GetInt(SaveKeys.AdsRemoved(scene), SaveKeys.AdsRemovedDefault);
+        var removed = CUtils.AreAdsRemoved();
         if (loadingText != null)
         {
             loadingText.text = LoadingText;
@@ -71,7 +70,7 @@ public sealed class LoadLevelScript : Component
                 ShowRewardedAd();
                 return;
             }
-            if (removed == 0 && HasInternetConnection())
+            if (!removed && HasInternetConnection())
             {
                 var shown = AdmobController.instance?.ShowInterstitial() ?? false;
                 if (!shown)
