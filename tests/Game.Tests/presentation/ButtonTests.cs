@@ -59,6 +59,22 @@ public sealed class ButtonTests
         Assert.Contains("needs an Image", ex.Message);
     }
 
+    [Fact]
+    public void TheMainMenusMuteSwitchAppliesAStoredMuteWhenTheMenuOpensAndUnmutesOnAPress()
+    {
+        using var w = GameWorld.Start("mainMenu", prefs => prefs.SetInt(SaveKeys.Mute, 1));
+        var image = w.Find("Canvas/Mute").GetComponent<JalanCerita.Platform.UI.Image>()!;
+        var listener = AudioSystem.Of(w.Engine);
+        w.Advance(0.7);
+        Assert.Equal((0f, "ButtonPink"), (listener.ListenerVolume, image.sprite?.Name));
+        Assert.Equal(0f, Music.instance!.audioSource!.EffectiveVolume);
+        Assert.True(Music.instance.audioSource.IsPlaying);
+
+        w.Play("click text:Suara\nwait 0.1\npref expect Mute int 0");
+        Assert.Equal((1f, "ButtonWear"), (listener.ListenerVolume, image.sprite?.Name));
+        Assert.Equal(1f, Music.instance.audioSource.EffectiveVolume);
+    }
+
     [Theory]
     [InlineData(null, true, 0.6f)]
     [InlineData(0, true, 0.6f)]
