@@ -1,4 +1,5 @@
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
 
@@ -8,7 +9,8 @@ namespace JalanCerita.Game.Episodes;
 /// What the back key (Escape) does in a scene, or on a panel of it: loads <see cref="sceneName"/>
 /// when set, otherwise fires <see cref="onBack"/> (a quit question, closing a panel, ...).
 /// <para>One press does one thing. While a dialog is on screen (or still closing) the dialog has
-/// the key and no back key acts. Of several live back keys the one enabled last acts (a panel
+/// the key and no back key acts; while a full-screen ad covers the game the ad has it, as on a
+/// phone, where the ad's own screen takes the key. Of several live back keys the one enabled last acts (a panel
 /// opened over the menu goes before the menu), and it acts once per frame: what it closes does
 /// not get the same press. A scene's back key also goes before the game master's
 /// <see cref="BackNavigator"/>.</para>
@@ -63,12 +65,12 @@ public sealed class BackKey : Component
 
     /// <summary>
     /// Takes this frame's back press for one handler: true when Escape went down this frame, no
-    /// dialog holds the key and no other handler took the press yet.
+    /// dialog or full-screen ad holds the key and no other handler took the press yet.
     /// </summary>
     internal static bool TryTake(Engine engine)
     {
         var frame = engine.Time.FrameCount;
-        if (_handledFrame == frame || !Pressed(engine) || DialogOnScreen())
+        if (_handledFrame == frame || !Pressed(engine) || DialogOnScreen() || AdSimulator.For(engine).FullScreenShowing != null)
         {
             return false;
         }

@@ -113,6 +113,14 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void WhileAFullScreenAdCoversTheGameTheKeyLeavesTheSceneAlone()
+    {
+        using var w = GameWorld.Start("mainMenu");
+        w.Play("load selectEpisode\nwait 1.5\nads interstitial\nwait 0.1\nexpect ad interstitial\nkey Escape\nwait 0.2\nexpect scene selectEpisode");
+        w.Play("wait 2\nclick text:Tutup\nwait 0.1\nexpect ad none\nkey Escape\nwait 0.2\nexpect scene mainMenu");
+    }
+
+    [Fact]
     public void TheSecondSeriesStoryManagerGoesBackToItsMapBeforeTheGeneralRule()
     {
         using var w = GameWorld.Start("mainMenu");
