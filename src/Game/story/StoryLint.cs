@@ -12,7 +12,8 @@ namespace JalanCerita.Game.Story;
 /// the scene; it starts at its first block and at every block it names as a resume point
 /// ("CurrBlockName"). On top: level numbers of the flowchart's own world (<see cref="LevelRangeRule"/>),
 /// a free alternative to every paid choice (<see cref="PremiumChoiceRule"/>), resume points and keys
-/// (<see cref="StoryKeyRule"/>) and the pictures and sounds named (<see cref="StoryAssetRule"/>).
+/// (<see cref="StoryKeyRule"/>), resume points that set their scene (<see cref="ResumePointRule"/>) and
+/// the pictures and sounds named (<see cref="StoryAssetRule"/>).
 /// Every finding names its file and line; all are listed.
 /// </summary>
 public static class StoryLint
@@ -47,7 +48,7 @@ public static class StoryLint
             StartBlocks = StartBlocks,
             Operations = Operations,
             Scenes = scenes,
-            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new StoryAssetRule(contentRoot)],
+            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new ResumePointRule(), new StoryAssetRule(contentRoot)],
         };
     }
 

@@ -1,4 +1,5 @@
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
@@ -143,6 +144,11 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
         Log.Info($"Story {scene}: {Describe(Started.Kind)} at block '{Started.Block}' of {flowchart.File}");
         Progress.Begin(Started.Block);
+        if (source.music != Music.Type.None)
+        {
+            (Music.instance ?? throw new InvalidOperationException($"{source} asks for the music {source.music}, but no Music exists (it comes with the game master)"))
+                .Play(source.music);
+        }
         _writer = new LineWriter(StorySettings.CharactersPerSecond);
         _writer.MarkerReached += m => Audio.Play(m.Audio);
         _runner = new StoryRunner(flowchart, Progress, this);

@@ -60,6 +60,8 @@ public sealed class StoryLintTests : IDisposable
     // Keys the game owns, and another world's resume key.
     [InlineData("Mulai:\n  - set: { pref.coins: 999 }\n  - load: success\n", "game-key", 2)]
     [InlineData("Mulai:\n  - set: { pref.SkipIntroBlock3: Mulai }\n  - load: success\n", "resume-key", 2)]
+    // A resume point that opens on a blank stage (a warning).
+    [InlineData("Mulai:\n  - set: { pref.CurrBlockName: Lanjut }\n  - jump: Lanjut\nLanjut:\n  - say: Halo\n  - load: success\n", "resume-scene", 5)]
     public void Each_fault_is_found_at_its_line(string text, string code, int line)
     {
         var findings = Lint("scene1", text);
