@@ -42,9 +42,12 @@ internal static class MapScene
         canvas.Add(Map(pages, open, art, captionPrefix));
         canvas.Add(Indicators(pages.Count));
         canvas.Add(PagerBar(art, captionPrefix));
-        var dialogs = new Node("DialogLayer") { Template = "DialogLayer", Comment = "Dialogs (the coin shop) and toasts of this scene." };
-        var toast = new Node("Toast") { Template = "Toast" };
-        return [canvas, dialogs, toast];
+        // The controller comes first: a map started directly places the game master (configuration,
+        // ads, music and the one kept toast) before anything reads them.
+        var controller = new Node("Controller") { Comment = "Places the game master when the map is the first scene." }
+            .With(new Comp("SelectEpisodeManager").Set("gameMaster", "template:GameMaster"));
+        var dialogs = new Node("DialogLayer") { Template = "DialogLayer", Comment = "Dialogs (the coin shop) of this scene." };
+        return [controller, canvas, dialogs];
     }
 
     /// <summary>A faint cloud drifting slowly back and forth across the top of the screen, behind
