@@ -1,0 +1,92 @@
+using JalanCerita.Platform.Rendering;
+using JalanCerita.Window.Tests.Game;
+
+namespace JalanCerita.Window.Tests.Story;
+
+/// <summary>
+/// The story scripts in the real window from a fresh install, their screenshots checked where the
+/// story scene draws its parts; and the ending screens started straight into.
+/// </summary>
+public sealed class StoryWindowTests
+{
+    private static bool Near(Color a, Color b, int tolerance = 14) =>
+        Math.Abs(a.R - b.R) < tolerance && Math.Abs(a.G - b.G) < tolerance && Math.Abs(a.B - b.B) < tolerance;
+
+    /// <summary>Share of the pixels of a design-area box near a colour.</summary>
+    private static double Share(Image image, int x0, int y0, int x1, int y1, Color c, int tolerance = 14)
+    {
+        int hit = 0, total = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                total++;
+                hit += Near(image.GetPixel(x, y), c, tolerance) ? 1 : 0;
+            }
+        }
+        return (double)hit / total;
+    }
+
+    private static string PlayScript(string name, params string[] extra)
+    {
+        var dir = GameProcess.TempDir();
+        var script = File.ReadAllText(GameProcess.Script(name)).Replace("out/", dir + "/");
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, script);
+        var (code, output) = GameProcess.Run([.. extra, "--data-dir", Path.Combine(dir, "data"), "--script", path]);
+        Assert.True(code == 0, output);
+        return dir;
+    }
+
+    [Fact]
+    public void Episode_1_plays_from_the_main_menu_to_the_success_screen_and_opens_episode_2()
+    {
+        var dir = PlayScript("story-episode1.script");
+        Image Shot(string n) => ImageCodec.Load(Path.Combine(dir, n));
+
+        // A line: the pink name box on the text box's edge, the dark text box, Sari standing above it.
+        var line = Shot("story-line.png");
+        Assert.Equal((720, 1280), (line.Width, line.Height));
+        Assert.InRange(Share(line, 60, 920, 270, 965, new Color(0xFF, 0x7A, 0xA2)), 0.6, 1.0);
+        Assert.InRange(Share(line, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
+        Assert.InRange(Share(line, 240, 740, 480, 900, new Color(0xF8, 0xC8, 0x4A), 60), 0.1, 1.0);
+
+        // Three cream choice buttons over the dimmed scene (the one under the pointer a little
+        // darker); the priced one carries the gold price.
+        var choices = Shot("story-choices.png");
+        foreach (var top in new[] { 340, 466, 592 })
+        {
+            Assert.InRange(Share(choices, 70, top, 110, top + 80, new Color(0xFF, 0xF4, 0xE8), 40), 0.8, 1.0);
+        }
+        var price = Shot("story-price.png");
+        Assert.InRange(Share(price, 560, 360, 650, 400, new Color(0xFF, 0xD1, 0x66), 20), 0.4, 1.0);
+
+        // The success screen and the map with episode 2 open.
+        Assert.True(File.Exists(Path.Combine(dir, "story-success.png")));
+        Assert.True(File.Exists(Path.Combine(dir, "story-map-world1.png")));
+    }
+
+    [Fact]
+    public void A_bad_end_is_replayed_with_a_rewarded_video_from_the_block_last_reached()
+    {
+        var dir = PlayScript("story-gameover.script");
+        var rewarded = ImageCodec.Load(Path.Combine(dir, "story-rewarded.png"));
+        // The simulated rewarded ad covers the game-over screen.
+        Assert.InRange(Share(rewarded, 0, 1000, 720, 1200, new Color(12, 12, 20)), 0.6, 1.0);
+        var replay = ImageCodec.Load(Path.Combine(dir, "story-replay.png"));
+        Assert.InRange(Share(replay, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
+    }
+
+    [Theory]
+    [InlineData("gameOver", "wait 3.3\nexpect text \"Coba Lagi (Video)\"\nexpect text \"Menu Utama\"\n")]
+    [InlineData("success", "wait 2.3\nexpect text \"Main Lagi\"\nexpect text \"Video +5\"\nexpect text \"Status : Jadian 61\"\n")]
+    public void An_ending_screen_started_straight_into_has_its_ads_and_buttons(string scene, string script)
+    {
+        var dir = GameProcess.TempDir();
+        var path = Path.Combine(dir, scene + ".script");
+        File.WriteAllText(path, script + "quit\n");
+        var (code, output) = GameProcess.Run("--scene", scene, "--data-dir", Path.Combine(dir, "data"), "--script", path);
+        Assert.True(code == 0, output);
+        Assert.Contains("First rewarded slot made", output);
+    }
+}
