@@ -109,11 +109,14 @@ public sealed class WorldItemTests : IDisposable
         Assert.True(Shown(entry.restartButton));
         Assert.Equal("Kantin", entry.SkipIntroBlock);
         GameObject.FindFirst<SnapScrollRect>()!.SetPage(5);
+        // What the story scene finds when it loads (once playing, it records its own resume block).
+        string? blockAtLoad = null;
+        _w!.Engine.Scenes.Loaded += s => blockAtLoad ??= _w.Prefs.GetString(SaveKeys.SkipIntroBlockOf(5), "?");
 
-        _w!.Play($"click Canvas/Map/Content/World05/Entries/Part2/Restart\nexpect scene scene6");
+        _w.Play($"click Canvas/Map/Content/World05/Entries/Part2/Restart\nexpect scene scene6");
 
         var p = _w.Prefs;
-        Assert.Equal("", p.GetString(SaveKeys.SkipIntroBlockOf(5), "?"));
+        Assert.Equal("", blockAtLoad);
         Assert.Equal(5, p.GetInt(SaveKeys.CurrentWorld));
         Assert.Equal(0, p.GetInt(SaveKeys.SkipIntro, -1));
         Assert.Equal("", p.GetString(SaveKeys.MapSkipIntroBlock, "?"));
