@@ -13,6 +13,7 @@ public static class Program
             case "bare-window": return StartupBench.BareWindow();
             case "story": return StoryBench.Run();
             case "map": return MapBench.Run(args[1..]);
+            case "storyscene": return StorySceneBench.Run(args[1..]);
             case "room": return RoomBench.Run(args[1..]);
         }
         Console.WriteLine("usage: bench <name>");

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Platform;
+using JalanCerita.Game.Story;
+using JalanCerita.Platform.Backends;
+using JalanCerita.Platform.Backends.Headless;
+using JalanCerita.Platform.Backends.Raylib;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Rendering;
+using JalanCerita.Platform.Services;
+using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.Story;
+
+namespace JalanCerita.Bench;
+
+/// <summary>
+/// The game's story content and its scene: (1) loading every flowchart of content/story and
+/// linting them with the game's rules, the first (cold) run of the process and the median of
+/// warm runs; (2) the story scene "scene1" frame by frame while a line is being typed (the slow
+/// speed, so a line types for seconds), against the same scene waiting on a complete line.
+/// Whole frame, and the engine's own CPU work (the frame minus the time inside the backend). Real
+/// window, or headless with --headless.
+/// </summary>
+public static class StorySceneBench
+{
+    private const int Runs = 30;
+    private const int Frames = 600;
+
+    public static int Run(string[] args)
+    {
+        var headless = args.Contains("--headless");
+        var content = FindContent();
+        Log.ToConsole = false;
+        Flowcharts(content);
+        Scene(content, headless);
+        return 0;
+    }
+
+    private static void Flowcharts(string content)
+    {
+        var files = StoryLint.Files(content);
+        var scenes = StoryLint.BuildScenes(content);
+        var t = Stopwatch.GetTimestamp();
+        var charts = Load(files);
+        var coldLoad = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        t = Stopwatch.GetTimestamp();
+        var findings = StoryLint.Lint(charts, scenes, content);
+        var coldLint = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        var loads = new double[Runs];
+        var lints = new double[Runs];
+        for (var i = 0; i < Runs; i++)
+        {
+            t = Stopwatch.GetTimestamp();
+            charts = Load(files);
+            loads[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            t = Stopwatch.GetTimestamp();
+            StoryLint.Lint(charts, scenes, content);
+            lints[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        var commands = charts.Sum(c => c.Commands.Count());
+        var kib = files.Sum(f => new FileInfo(f).Length) / 1024.0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"story content: {files.Count} flowcharts, {commands} commands, {kib:F0} KiB; {findings.Count} finding(s)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  cold (first run in the process): load {coldLoad:F1} ms, lint {coldLint:F1} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  warm, median of {Runs}: load {Percentile(loads, 50):F2} ms (p90 {Percentile(loads, 90):F2}), lint {Percentile(lints, 50):F2} ms (p90 {Percentile(lints, 90):F2}), both {Percentile(loads.Zip(lints, (a, b) => a + b).ToArray(), 50):F2} ms"));
+    }
+
+    private static List<Flowchart> Load(IReadOnlyList<string> files) =>
+        files.Select(f => Flowchart.Parse(File.ReadAllText(f), Path.GetFileNameWithoutExtension(f), f)).ToList();
+
+    private static void Scene(string content, bool headless)
+    {
+        IBackend raw = headless ? new HeadlessBackend() : new RaylibBackend();
+        var backend = new TimingBackend(raw);
+        var font = FontLocator.Find();
+        backend.Open(new BackendOptions("story scene bench", 450, 800, FontPath: font, TargetFps: 0));
+        var dataDir = Directory.CreateTempSubdirectory("jc-storybench-").FullName;
+        var options = GameOptions.Parse(headless ? ["--content", content, "--headless"] : ["--content", content]);
+        using var engine = GameHost.Create(options, new DataFolder(dataDir), backend, font, FilePreferenceStore.InMemory());
+        engine.Prefs.SetInt(TextSpeed.Key, 0);
+
+        var t = Stopwatch.GetTimestamp();
+        engine.Scenes.LoadNow("scene1");
+        engine.RunFrame();
+        var firstLoad = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        var scene = StoryScene.instance ?? throw new InvalidOperationException("scene1 has no story scene");
+
+        var typing = new List<double>();
+        var typingOwn = new List<double>();
+        backend.TakeSeconds();
+        var lines = 0;
+        while (typing.Count < Frames)
+        {
+            if (scene.LineComplete)
+            {
+                scene.OnAdvance();
+                lines++;
+            }
+            if (scene.Runner!.WaitingFor == StoryWait.Choice)
+            {
+                scene.Choose(0);
+            }
+            var t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var own = ms - backend.TakeSeconds() * 1000;
+            if (scene.Writer!.Line != null && !scene.LineComplete)
+            {
+                typing.Add(ms);
+                typingOwn.Add(own);
+            }
+        }
+
+        // The same scene resting on a complete line.
+        scene.Writer!.Finish();
+        var resting = new double[Frames];
+        var restingOwn = new double[Frames];
+        backend.TakeSeconds();
+        for (var i = 0; i < Frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            resting[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            restingOwn[i] = resting[i] - backend.TakeSeconds() * 1000;
+        }
+
+        t = Stopwatch.GetTimestamp();
+        engine.Scenes.LoadNow("scene1");
+        engine.RunFrame();
+        var again = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+
+        Console.WriteLine($"story scene 'scene1' ({(headless ? "headless" : "window")}, {Frames} frames each, {lines} lines gone past, typed at {TextSpeed.Rates[0]} characters a second)");
+        Print("while a line is typed", typing.ToArray(), typingOwn.ToArray());
+        Print("resting on a whole line", resting, restingOwn);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  scene load and first frame: {firstLoad:F1} ms the first time, {again:F1} ms again"));
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Print(string what, double[] total, double[] own) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what,-26} whole frame median {Percentile(total, 50):0.000} ms  p99 {Percentile(total, 99):0.000} ms   engine CPU median {Percentile(own, 50):0.000} ms  p99 {Percentile(own, 99):0.000} ms"));
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml")) && Directory.Exists(Path.Combine(dir.FullName, "src")))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        var idx = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
+        return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
+    }
+}
