@@ -9,7 +9,9 @@ namespace JalanCerita.Platform.Core;
 /// (at once for an active object; later for one loaded or copied inactive).</item>
 /// <item><see cref="OnEnable"/>: right after OnCreate, and each time the component is enabled again
 /// or its object becomes active again. Within one object the components are called in their listed
-/// order, OnCreate then OnEnable for each; objects are called parent first, then children in order.</item>
+/// order, OnCreate then OnEnable for each; objects are called parent first, then children in order.
+/// A component that deactivates or destroys its own object during OnCreate stops the creation of
+/// the components after it on that object.</item>
 /// <item><see cref="OnSceneLoaded"/>: on every live component, after all objects of a newly loaded
 /// scene have had OnCreate and OnEnable.</item>
 /// <item><see cref="OnStart"/>: once, at the start of the first frame in which the component is

@@ -135,6 +135,12 @@ public sealed class World
             }
             foreach (var c in o.ComponentList.ToArray())
             {
+                // A component that deactivates or destroys its own object while it is created (a
+                // second copy of a single service) stops the creation of the ones after it.
+                if (!o.ActiveInHierarchy || o.IsDestroying)
+                {
+                    break;
+                }
                 Awaken(c);
             }
         }

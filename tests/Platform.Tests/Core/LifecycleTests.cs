@@ -172,3 +172,43 @@ public sealed class LifecycleTests : IDisposable
         Assert.Throws<SceneNotFoundException>(() => engine.Scenes.Load(5));
     }
 }
+
+public sealed class CreationStopTests : IDisposable
+{
+    private readonly Engine _engine = CoreFixture.NewEngine();
+
+    public CreationStopTests() => Recorder.Calls.Clear();
+
+    public void Dispose() => _engine.Dispose();
+
+    public sealed class SelfRemover : Component
+    {
+        public static bool deactivate;
+
+        protected override void OnCreate()
+        {
+            if (deactivate)
+            {
+                GameObject.SetActive(false);
+            }
+            else
+            {
+                GameObject.Destroy(GameObject);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AComponentThatRemovesItsObjectWhileCreatedStopsTheRest(bool deactivate)
+    {
+        using var content = new TempContent();
+        content.Scene("s", "objects:\n  - name: Copy\n    components:\n      - type: SelfRemover\n      - type: Recorder\n        label: after\n");
+        using var engine = content.NewEngine();
+        SelfRemover.deactivate = deactivate;
+        engine.Scenes.LoadNow("s");
+        engine.RunFrame();
+        Assert.DoesNotContain("after.create", Recorder.Calls);
+    }
+}
