@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace JalanCerita.Platform.Tests.Services;
+namespace JalanCerita.Tests.Shared;
 
 /// <summary>A small HTTP server on 127.0.0.1 and a free port, answering through a handler.</summary>
 internal sealed class LoopbackServer : IDisposable
