@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
 namespace JalanCerita.Game.Economy;
@@ -6,14 +7,23 @@ namespace JalanCerita.Game.Economy;
 /// <summary>
 /// Script steps for the balances: <c>balance set coins|diamonds N</c> stores the balance as the
 /// game does (enciphered, saved) and then announces the change so the labels on screen follow;
-/// <c>balance expect coins|diamonds N</c> checks it.
+/// <c>balance expect coins|diamonds N</c> checks it; <c>balance log [LABEL]</c> writes one log line
+/// "balance LABEL: coins N diamonds M" with both balances as stored (tools that read the log,
+/// such as the crash tests, mark the state before and after an operation with it).
 /// </summary>
 internal static class BalanceScriptSteps
 {
     [ScriptSteps]
     private static void Register(ScriptRunner runner) => runner.AddStep("balance", step =>
     {
-        var op = step.Arg(0, "set or expect");
+        var op = step.Arg(0, "set, expect or log");
+        if (op == "log")
+        {
+            var label = step.Args.Count > 1 ? string.Join(" ", step.Args.Skip(1)) : "now";
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"balance {label}: coins {CurrencyController.GetBalance(0)} diamonds {CurrencyController.GetBalance(1)}"));
+            return;
+        }
         var name = step.Arg(1, "coins or diamonds");
         var index = name switch
         {
@@ -40,7 +50,7 @@ internal static class BalanceScriptSteps
                 }
                 break;
             default:
-                throw runner.Fail(step, $"unknown balance operation '{op}' (set, expect)");
+                throw runner.Fail(step, $"unknown balance operation '{op}' (set, expect, log)");
         }
     });
 }

@@ -1,5 +1,6 @@
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Storage;
 
 namespace JalanCerita.Game.Economy;
 
@@ -8,7 +9,8 @@ namespace JalanCerita.Game.Economy;
 /// write goes to the preference store through <see cref="CPrefs"/> with the cipher on for that one
 /// access, and the switch is off again afterwards. A stored balance that cannot be deciphered reads
 /// as 0 and is flagged by <see cref="CPrefs.IsDamaged"/> (its text is kept aside), so damage never
-/// becomes money and never stops the game. Every write saves the whole store at once.
+/// becomes money and never stops the game. Every write saves the whole store at once; an exchange
+/// and a purchase save the balances and what they buy in that one save.
 /// </summary>
 public static class CurrencyController
 {
@@ -71,15 +73,60 @@ public static class CurrencyController
     /// Takes from a balance when enough is there: false (nothing stored, nothing fired) when the
     /// balance would drop below 0; spending the whole balance is allowed and leaves 0.
     /// </summary>
-    public static bool DebitBalance(int index, int value)
+    public static bool DebitBalance(int index, int value) => DebitBalance(index, value, null);
+
+    /// <summary>
+    /// A purchase: takes <paramref name="value"/> from a balance as <see cref="DebitBalance(int, int)"/>
+    /// does and, in the same save, stores what it buys: <paramref name="alongWith"/> writes its keys
+    /// into the store just before the balance is written, and nothing is saved in between. A stop
+    /// at any moment therefore leaves the price unpaid and nothing bought, or both. When the
+    /// balance is short, <paramref name="alongWith"/> is not called.
+    /// </summary>
+    public static bool DebitBalance(int index, int value, Action<IPreferenceStore>? alongWith)
     {
         var remaining = GetBalance(index) - value;
         if (remaining < 0)
         {
             return false;
         }
+        alongWith?.Invoke(Engine.Current.Prefs);
         SetBalance(index, remaining);
         onBalanceChanged?.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// Changes <paramref name="price"/> of one currency into <paramref name="amount"/> of another
+    /// (diamonds into coins in the shops): false, with nothing stored or fired, when the price is
+    /// not there. Both balances are written and then saved together, so the price is never taken
+    /// without the amount being paid. Fires <see cref="onBalanceChanged"/> for each of the two
+    /// balances, as a debit and a credit would, and <see cref="onBallanceIncreased"/> with the amount.
+    /// </summary>
+    public static bool ExchangeBalance(int fromIndex, int price, int toIndex, int amount)
+    {
+        if (fromIndex == toIndex)
+        {
+            throw new ArgumentException($"an exchange needs two currencies, both are {fromIndex}", nameof(toIndex));
+        }
+        var remaining = GetBalance(fromIndex) - price;
+        if (remaining < 0)
+        {
+            return false;
+        }
+        var credited = GetBalance(toIndex) + amount;
+        try
+        {
+            CPrefs.SetIntEnciphered(CURRENCY[fromIndex], remaining);
+            CPrefs.SetIntEnciphered(CURRENCY[toIndex], credited);
+            CPrefs.Save();
+        }
+        finally
+        {
+            CPrefs.useRijndael(false);
+        }
+        onBalanceChanged?.Invoke();
+        onBalanceChanged?.Invoke();
+        onBallanceIncreased?.Invoke(amount);
         return true;
     }
 

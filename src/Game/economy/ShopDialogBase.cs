@@ -54,7 +54,7 @@ public abstract class ShopDialogBase : Dialog
     /// <summary>
     /// Exchanges along offer <paramref name="index"/>: with fewer diamonds than its price only the
     /// toast "Diamond tidak cukup" shows; otherwise the diamonds are debited and the coins
-    /// credited (each change refreshes the balance labels). The dialog stays open.
+    /// credited in one save (the change refreshes the balance labels). The dialog stays open.
     /// </summary>
     public void OnChangeCoin(int index)
     {
@@ -70,11 +70,8 @@ public abstract class ShopDialogBase : Dialog
             RequireToast().ShowMessage(NotEnoughDiamonds, ToastSeconds);
             return;
         }
-        if (!CurrencyController.DebitBalance(SaveKeys.DiamondIndex, offer.DiamondValue))
-        {
-            return;
-        }
-        CurrencyController.CreditBalance(SaveKeys.CoinIndex, offer.coinValue);
+        // One save for both balances: a stop in between must not take the diamonds without paying the coins.
+        CurrencyController.ExchangeBalance(SaveKeys.DiamondIndex, offer.DiamondValue, SaveKeys.CoinIndex, offer.coinValue);
     }
 
     /// <summary>The diamond shop replaces the current dialog.</summary>

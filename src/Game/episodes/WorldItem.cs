@@ -161,28 +161,29 @@ public sealed class WorldItem : Component
             return;
         }
         var first = WorldLevels.WORLD_FIRST_LEVEL[world];
-        if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice))
+        // The episode's keys go into the same save as the coins: a stop in between must not take
+        // the coins and leave the episode locked.
+        var bought = CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice, store =>
+        {
+            if (store.GetInt(SaveKeys.HiScoreLevel, SaveKeys.HiScoreLevelDefault) < first)
+            {
+                store.SetInt(SaveKeys.UnlockedWorld, world);
+                store.SetInt(SaveKeys.HiScoreLevel, first);
+            }
+            store.SetInt(SaveKeys.PaidWorld(world), 1);
+            store.SetString(SaveKeys.SkipIntroBlockOf(world), "");
+        });
+        if (!bought)
         {
             // The balance changed under us (it cannot in one frame, but a purchase is never free).
             Refuse(NotEnoughCoinsMessage);
             return;
         }
-        if (prefs.GetInt(SaveKeys.HiScoreLevel, SaveKeys.HiScoreLevelDefault) < first)
-        {
-            prefs.SetInt(SaveKeys.UnlockedWorld, world);
-            prefs.Save();
-            prefs.SetInt(SaveKeys.HiScoreLevel, first);
-            prefs.Save();
-        }
         Hide(unlockButton);
-        prefs.SetInt(SaveKeys.PaidWorld(world), 1);
-        prefs.Save();
         SetColorAlpha(itemName, 1f);
         Required(button, nameof(button)).interactable = true;
         Badge(playActive);
         IsOpen = true;
-        // Saved with the store's next save.
-        prefs.SetString(SaveKeys.SkipIntroBlockOf(world), "");
     }
 
     /// <summary>Sets a graphic's opacity, keeping its red, green and blue.</summary>

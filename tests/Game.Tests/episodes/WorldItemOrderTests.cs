@@ -118,7 +118,7 @@ public sealed class WorldItemOrderTests : IDisposable
     }
 
     [Fact]
-    public void An_unlock_debits_then_raises_progress_then_marks_the_world_paid_and_leaves_the_block_for_the_next_save()
+    public void An_unlock_writes_progress_the_paid_mark_and_the_block_then_the_coins_in_one_save()
     {
         var entry = EntryOf(9);
         _engine.Prefs.SetInt(SaveKeys.UnlockedWorld, 7);
@@ -127,8 +127,11 @@ public sealed class WorldItemOrderTests : IDisposable
 
         entry.OnUnlockButtonClick();
 
-        Assert.StartsWith("set coins=", _log[0]);
-        Assert.Equal(["save", "set unlockedWorld=8", "save", "set HiScoreLevel=209", "save", "set paidWorld_8=1", "save", "set SkipIntroBlock8="], _log.Skip(1));
+        // One save for the price and what it buys: a stop between two saves would take the coins
+        // and leave the episode locked.
+        Assert.Equal(["set unlockedWorld=8", "set HiScoreLevel=209", "set paidWorld_8=1", "set SkipIntroBlock8="], _log.Take(4));
+        Assert.StartsWith("set coins=", _log[4]);
+        Assert.Equal(["save"], _log.Skip(5));
         Assert.Equal(25, CurrencyController.GetBalance(SaveKeys.CoinIndex));
         Assert.Empty(_engine.Errors);
     }
