@@ -15,6 +15,7 @@ public static class Program
             case "map": return MapBench.Run(args[1..]);
             case "storyscene": return StorySceneBench.Run(args[1..]);
             case "room": return RoomBench.Run(args[1..]);
+            case "soak": return CrashSoak.Run(args[1..]);
         }
         Console.WriteLine("usage: bench <name>");
         return 0;
