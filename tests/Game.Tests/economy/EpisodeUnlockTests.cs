@@ -73,7 +73,7 @@ public sealed class EpisodeUnlockTests : IDisposable
 
     [Theory]
     [InlineData("scene2", "Episode 2: The Unexpected")]
-    [InlineData("scene41", OpenClueDialog.MissingClue)]
+    [InlineData("scene49", OpenClueDialog.MissingClue)]
     [InlineData("../templates/Toast", OpenClueDialog.MissingClue)]
     public void TheClueOfTheEpisodeBeingPlayedIsShown_OrANoticeWhenThereIsNone(string scene, string start)
     {
