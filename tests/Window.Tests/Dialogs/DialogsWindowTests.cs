@@ -101,23 +101,19 @@ public sealed class DialogsWindowTests
         AssertCentredPanel(back, 440, "brought back");
         Assert.Equal(0, Box(closed, (x, y) => y is > 400 and < 880 && PanelColour(closed.GetPixel(x, y))).Count);
 
-        // The toast: everything that changed between the closed menu and the toast (above the ad
-        // banner's strip, which may refresh on its own) lies in the bottom fifth, centred, with the
-        // pink rim of its panel.
-        var changed = Box(toast, (x, y) =>
-        {
-            if (y >= BannerTop)
-            {
-                return false;
-            }
-            Color a = closed.GetPixel(x, y), b = toast.GetPixel(x, y);
-            return Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 40;
-        });
-        Assert.True(changed.Count > 2000, $"the toast changed only {changed.Count} pixels");
-        Assert.True(changed.Y0 >= H * 4 / 5, $"the toast reaches up to y = {changed.Y0}");
-        Assert.True(changed.Y1 < BannerTop - 8, $"the toast reaches down to y = {changed.Y1}");
-        Assert.InRange((changed.X0 + changed.X1) / 2.0, W / 2.0 - 4, W / 2.0 + 4);
-        var rim = Box(toast, (x, y) => toast.GetPixel(x, y) is var c && c.R > 230 && c.G is > 100 and < 140 && c.B is > 140 and < 180 && y >= H * 4 / 5);
-        Assert.True(rim.Count > 300, $"no pink rim around the toast ({rim.Count} pixels)");
+        // The toast: its pink-rimmed panel lies in the bottom fifth, centred, above the ad banner.
+        // (Located by the rim's colour: the main menu's drifting hearts change faint pixels between
+        // any two pictures, so a plain before/after difference would find them too. The menu's own
+        // pink button has the rim's colour, so above the bottom fifth nothing of it may be new.)
+        static bool Pink(Color c) => c.R > 230 && c.G is > 100 and < 140 && c.B is > 140 and < 180;
+        var rim = Box(toast, (x, y) => y >= H * 4 / 5 && y < BannerTop && Pink(toast.GetPixel(x, y)));
+        Assert.True(rim.Count > 300, $"no pink rim around the toast in the bottom fifth ({rim.Count} pixels)");
+        Assert.True(rim.Y1 < BannerTop - 8, $"the toast reaches down to y = {rim.Y1}");
+        Assert.InRange((rim.X0 + rim.X1) / 2.0, W / 2.0 - 4, W / 2.0 + 4);
+        var rimBefore = Box(closed, (x, y) => y >= H * 4 / 5 && y < BannerTop && Pink(closed.GetPixel(x, y)));
+        Assert.True(rimBefore.Count < 50, $"the pink rim was there before the toast ({rimBefore.Count} pixels)");
+        var pinkAboveBefore = Box(closed, (x, y) => y < H * 4 / 5 && Pink(closed.GetPixel(x, y))).Count;
+        var pinkAbove = Box(toast, (x, y) => y < H * 4 / 5 && Pink(toast.GetPixel(x, y))).Count;
+        Assert.InRange(pinkAbove, pinkAboveBefore - 200, pinkAboveBefore + 200);
     }
 }
