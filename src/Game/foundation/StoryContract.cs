@@ -56,6 +56,8 @@ public static class StoryContract
         new("LoadLevelScript", "RestartLevel"),
         new("LoadLevelScript", "LoadURL"),
         new("LoadLevelScript", "ContinueLevel", typeof(bool)),
+        // Which of the four styles the player's figure wears in the scene ("Casual", "Jersey", "Home", "School").
+        new("PlayerPortrait", "SetStyle", typeof(string)),
     ];
 
     /// <summary>
