@@ -20,7 +20,7 @@ namespace JalanCerita.Bench;
 /// </summary>
 public static class MapBench
 {
-    private const int Frames = 600;
+    internal const int Frames = 600;
 
     public static int Run(string[] args)
     {
@@ -56,9 +56,13 @@ public static class MapBench
         return 0;
     }
 
-    private sealed record Result(double[] Total, double[] Own, double GlidingShare, int PageChanges, int Graphics, double LoadMs);
+    internal sealed record Result(double[] Total, double[] Own, double GlidingShare, int PageChanges, int Graphics, double LoadMs);
 
-    private static Result Measure(Engine engine, TimingBackend backend, string scene, bool glide)
+    /// <summary>
+    /// Loads <paramref name="scene"/> (timed), runs 60 frames, then times <see cref="Frames"/>
+    /// frames; with <paramref name="glide"/> the scene's pager is kept gliding from page to page.
+    /// </summary>
+    internal static Result Measure(Engine engine, TimingBackend backend, string scene, bool glide)
     {
         var t = Stopwatch.GetTimestamp();
         engine.Scenes.LoadNow(scene);
@@ -67,6 +71,16 @@ public static class MapBench
         {
             engine.RunFrame();
         }
+        return TimeFrames(engine, backend, glide) with { LoadMs = loadMs };
+    }
+
+    /// <summary>
+    /// Times <see cref="Frames"/> frames of the scene that is loaded; with <paramref name="glide"/>
+    /// its pager is kept gliding from page to page (a new page as soon as a glide ends).
+    /// </summary>
+    internal static Result TimeFrames(Engine engine, TimingBackend backend, bool glide)
+    {
+        var scene = engine.Scenes.ActiveScene.Name;
         var pager = glide ? GameObject.FindFirst<SnapScrollRect>() ?? throw new InvalidOperationException($"'{scene}' has no pager") : null;
         var step = 1;
         var changes = 0;
@@ -96,7 +110,7 @@ public static class MapBench
             own[i] = total[i] - backend.TakeSeconds() * 1000;
         }
         var graphics = engine.GetModule<UiRenderer>()?.GraphicsDrawn ?? 0;
-        return new Result(total, own, gliding / (double)Frames, changes, graphics, loadMs);
+        return new Result(total, own, gliding / (double)Frames, changes, graphics, 0);
     }
 
     private static void Print(string what, Result r) =>

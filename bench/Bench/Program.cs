@@ -16,6 +16,7 @@ public static class Program
             case "storyscene": return StorySceneBench.Run(args[1..]);
             case "room": return RoomBench.Run(args[1..]);
             case "soak": return CrashSoak.Run(args[1..]);
+            case "table": return PerfTable.Run(args[1..]);
         }
         Console.WriteLine("usage: bench <name>");
         return 0;

@@ -94,11 +94,11 @@ public static class StartupBench
         }
     }
 
-    private readonly record struct Sample(double ParentMs, double ChildMs);
+    internal readonly record struct Sample(double ParentMs, double ChildMs);
 
     /// <summary>Runs the child <paramref name="runs"/> times (after one untimed warm-up that fills the
     /// disk cache); null when the child never printed its first-frame line.</summary>
-    private static Sample[]? Measure(string name, string[] arguments, int runs)
+    internal static Sample[]? Measure(string name, string[] arguments, int runs)
     {
         var samples = new List<Sample>();
         for (var i = 0; i <= runs; i++)
@@ -168,7 +168,7 @@ public static class StartupBench
             $"{name,-12} median {Median(parent),6:F0} ms  (min {parent.Min():F0}, max {parent.Max():F0}; self-reported median {(child.Length > 0 ? Median(child) : double.NaN):F0} ms)"));
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.OrderBy(v => v).ToArray();
         var mid = sorted.Length / 2;
@@ -181,7 +181,7 @@ public static class StartupBench
         return self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? self : "dotnet";
     }
 
-    private static string FindRepoRoot()
+    internal static string FindRepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

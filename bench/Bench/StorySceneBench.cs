@@ -88,31 +88,7 @@ public static class StorySceneBench
         var firstLoad = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         var scene = StoryScene.instance ?? throw new InvalidOperationException("scene1 has no story scene");
 
-        var typing = new List<double>();
-        var typingOwn = new List<double>();
-        backend.TakeSeconds();
-        var lines = 0;
-        while (typing.Count < Frames)
-        {
-            if (scene.LineComplete)
-            {
-                scene.OnAdvance();
-                lines++;
-            }
-            if (scene.Runner!.WaitingFor == StoryWait.Choice)
-            {
-                scene.Choose(0);
-            }
-            var t0 = Stopwatch.GetTimestamp();
-            engine.RunFrame();
-            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            var own = ms - backend.TakeSeconds() * 1000;
-            if (scene.Writer!.Line != null && !scene.LineComplete)
-            {
-                typing.Add(ms);
-                typingOwn.Add(own);
-            }
-        }
+        var (typing, typingOwn, lines) = Typing(engine, backend, scene, Frames);
 
         // The same scene resting on a complete line.
         scene.Writer!.Finish();
@@ -133,7 +109,7 @@ public static class StorySceneBench
         var again = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
 
         Console.WriteLine($"story scene 'scene1' ({(headless ? "headless" : "window")}, {Frames} frames each, {lines} lines gone past, typed at {TextSpeed.Rates[0]} characters a second)");
-        Print("while a line is typed", typing.ToArray(), typingOwn.ToArray());
+        Print("while a line is typed", typing, typingOwn);
         Print("resting on a whole line", resting, restingOwn);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  scene load and first frame: {firstLoad:F1} ms the first time, {again:F1} ms again"));
         try
@@ -143,6 +119,45 @@ public static class StorySceneBench
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>
+    /// <paramref name="frames"/> frames of the story scene while a line is being typed: a whole
+    /// line is advanced and a choice answered with its first option as they come, and only the
+    /// frames in which a line was typing are kept. Whole frame and the engine's own CPU work, in ms.
+    /// </summary>
+    internal static (double[] Total, double[] Own, int Lines) Typing(Engine engine, TimingBackend backend, StoryScene scene, int frames)
+    {
+        var typing = new List<double>();
+        var typingOwn = new List<double>();
+        backend.TakeSeconds();
+        var lines = 0;
+        for (var guard = 0; typing.Count < frames; guard++)
+        {
+            if (guard > frames * 100)
+            {
+                throw new InvalidOperationException($"the story scene typed in only {typing.Count} of {guard} frames");
+            }
+            if (scene.LineComplete)
+            {
+                scene.OnAdvance();
+                lines++;
+            }
+            if (scene.Runner!.WaitingFor == StoryWait.Choice)
+            {
+                scene.Choose(0);
+            }
+            var t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var own = ms - backend.TakeSeconds() * 1000;
+            if (scene.Writer!.Line != null && !scene.LineComplete)
+            {
+                typing.Add(ms);
+                typingOwn.Add(own);
+            }
+        }
+        return ([.. typing], [.. typingOwn], lines);
     }
 
     private static void Print(string what, double[] total, double[] own) =>
