@@ -9,18 +9,30 @@ public sealed class AssetNotFoundException(string message) : Exception(message);
 /// <summary>
 /// Loads content files by path relative to the content folder: pictures (cached, shared), all
 /// pictures of a folder in file-name order, and text files. Paths never leave the content folder.
+/// Given a way to read a picture's size from its header, pictures are decoded only when first
+/// needed (see <see cref="Sprite"/>); a header that cannot be read still fails the load at once.
 /// </summary>
 public sealed class AssetStore
 {
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     private readonly Func<byte[], string, Image> _decode;
+    private readonly Func<byte[], string, (int Width, int Height)>? _readSize;
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, ISharedAsset>> _loaders = [];
 
-    public AssetStore(string root, Func<byte[], string, Image> decodeImage)
+    /// <summary>A store that decodes each picture as it is loaded.</summary>
+    public AssetStore(string root, Func<byte[], string, Image> decodeImage) : this(root, decodeImage, null) { }
+
+    /// <summary>
+    /// A store that reads a picture's size with <paramref name="readSize"/> when it is loaded and
+    /// decodes it with <paramref name="decodeImage"/> when it is first needed (eagerly when
+    /// <paramref name="readSize"/> is null).
+    /// </summary>
+    public AssetStore(string root, Func<byte[], string, Image> decodeImage, Func<byte[], string, (int Width, int Height)>? readSize)
     {
         Root = Path.GetFullPath(root);
         _decode = decodeImage;
+        _readSize = readSize;
     }
 
     public string Root { get; }
@@ -67,7 +79,17 @@ public sealed class AssetStore
             var withExt = PictureExtensions.Select(e => full + e).FirstOrDefault(File.Exists);
             full = withExt ?? throw new AssetNotFoundException($"No picture '{relative}' in {Root}");
         }
-        var sprite = new Sprite(key, _decode(File.ReadAllBytes(full), key));
+        var bytes = File.ReadAllBytes(full);
+        Sprite sprite;
+        if (_readSize is { } readSize)
+        {
+            var (width, height) = readSize(bytes, key);
+            sprite = new Sprite(key, width, height, () => _decode(bytes, key));
+        }
+        else
+        {
+            sprite = new Sprite(key, _decode(bytes, key));
+        }
         _sprites[key] = sprite;
         return sprite;
     }

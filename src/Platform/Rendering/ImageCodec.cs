@@ -65,12 +65,7 @@ public static class ImageCodec
     /// <exception cref="InvalidDataException">Not PNG/JPEG, a bad declared size, or undecodable data.</exception>
     public static unsafe Image Decode(ReadOnlySpan<byte> bytes, string source)
     {
-        var (kind, width, height) = ReadHeader(bytes, source);
-        if (width <= 0 || height <= 0 || width > MaxDimension || height > MaxDimension)
-        {
-            throw new InvalidDataException(
-                $"{source}: the {kind} declares {width}x{height} pixels; each side must be 1..{MaxDimension}");
-        }
+        var (kind, width, height) = CheckedHeader(bytes, source);
 
         RlImage decoded;
         var type = kind == "PNG"
@@ -98,6 +93,28 @@ public static class ImageCodec
         {
             UnloadImage(decoded);
         }
+    }
+
+    /// <summary>
+    /// The size a PNG or JPEG declares, read from its header without decoding it, with the checks
+    /// <see cref="Decode"/> makes before decoding.
+    /// </summary>
+    /// <exception cref="InvalidDataException">Not PNG/JPEG, a damaged header or a bad declared size.</exception>
+    public static (int Width, int Height) ReadSize(ReadOnlySpan<byte> bytes, string source)
+    {
+        var (_, width, height) = CheckedHeader(bytes, source);
+        return ((int)width, (int)height);
+    }
+
+    private static (string Kind, long Width, long Height) CheckedHeader(ReadOnlySpan<byte> bytes, string source)
+    {
+        var (kind, width, height) = ReadHeader(bytes, source);
+        if (width <= 0 || height <= 0 || width > MaxDimension || height > MaxDimension)
+        {
+            throw new InvalidDataException(
+                $"{source}: the {kind} declares {width}x{height} pixels; each side must be 1..{MaxDimension}");
+        }
+        return (kind, width, height);
     }
 
     /// <summary>Encodes to ".png" or ".jpg"/".jpeg" (JPEG drops the alpha channel).</summary>

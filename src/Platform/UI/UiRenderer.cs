@@ -8,6 +8,9 @@ namespace JalanCerita.Platform.UI;
 /// holder in sort order, each tree parents first and children in order. Inactive objects, disabled
 /// graphics and subtrees whose groups are fully transparent are skipped; a <see cref="RectMask"/>
 /// clips its children. A graphic that fails to draw is reported and the rest is still drawn.
+/// On the first frame of a scene, the pictures its active images show that are not decoded yet
+/// are decoded side by side on worker threads before anything is drawn (one after another on
+/// the main thread they would hold up the scene's first frame).
 /// </summary>
 public sealed class UiRenderer : EngineModule
 {
@@ -15,6 +18,7 @@ public sealed class UiRenderer : EngineModule
     private readonly List<RectF> _clips = [];
     private IBackend _backend = null!;
     private double _time;
+    private Scene? _picturesReadyFor;
 
     public UiRenderer(UiFonts? fonts) => Fonts = fonts;
 
@@ -37,6 +41,11 @@ public sealed class UiRenderer : EngineModule
         }
         _backend = backend;
         _time = Engine.Time.UnscaledTime;
+        if (!ReferenceEquals(_picturesReadyFor, Engine.World.ActiveScene))
+        {
+            _picturesReadyFor = Engine.World.ActiveScene;
+            DecodeShownPictures();
+        }
         UiTree.CollectCanvases(Engine.World, _canvases);
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -123,6 +132,22 @@ public sealed class UiRenderer : EngineModule
         if (clipped)
         {
             Pop();
+        }
+    }
+
+    private void DecodeShownPictures()
+    {
+        var waiting = new HashSet<Assets.Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var image in Engine.World.FindAll<Image>())
+        {
+            if (image.IsActiveAndEnabled && image.sprite is { NeedsDecoding: true } sprite)
+            {
+                waiting.Add(sprite);
+            }
+        }
+        if (waiting.Count > 1)
+        {
+            Parallel.ForEach(waiting, sprite => sprite.Prefetch());
         }
     }
 
