@@ -3,7 +3,6 @@ using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Core;
-using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Tests.Story;
@@ -114,8 +113,8 @@ public sealed class FirstWorldsPlaythroughTests
         {
             var decisions = pending.Pop();
             var walk = new FreeWalk(flowchart, scene, world, decisions);
-            walk.Run();
-            if (walk.Paid || walk.Failed)
+            walk.Run(flowchart.Blocks[0].Name);
+            if (walk.Paid || walk.Error != null)
             {
                 continue;
             }
@@ -135,62 +134,20 @@ public sealed class FirstWorldsPlaythroughTests
         return null;
     }
 
-    private sealed class FreeWalk(Flowchart flowchart, string scene, int world, List<int> decisions) : IStoryHandlers
+    /// <summary>A replay that gives up on any path that pays.</summary>
+    private sealed class FreeWalk(Flowchart flowchart, string scene, int world, List<int> decisions)
+        : StoryWalk(flowchart, scene, world, decisions)
     {
-        private int _taken;
-        public List<string> Taken { get; } = [];
-        public int Branches { get; private set; }
         public bool Paid { get; private set; }
-        public bool Failed { get; private set; }
-        public string? Loaded { get; private set; }
 
-        public void Run()
-        {
-            var prefs = FilePreferenceStore.InMemory();
-            var progress = new StoryProgress(prefs, scene, world);
-            var runner = new StoryRunner(flowchart, progress, this);
-            progress.Begin(flowchart.Blocks[0].Name);
-            runner.Start(flowchart.Blocks[0].Name);
-            for (var guard = 0; guard < 100_000 && !runner.IsFinished && Loaded == null && !Paid; guard++)
-            {
-                switch (runner.WaitingFor)
-                {
-                    case StoryWait.Click: runner.Continue(); break;
-                    case StoryWait.Time: runner.Tick(1000); break;
-                    case StoryWait.Choice:
-                        var shown = runner.CurrentChoices;
-                        if (_taken >= decisions.Count)
-                        {
-                            Branches = shown.Count;
-                            return;
-                        }
-                        var pick = decisions[_taken++];
-                        Taken.Add(shown[pick].Text);
-                        runner.Choose(pick);
-                        break;
-                    default:
-                        Failed = true;
-                        return;
-                }
-            }
-            Failed |= runner.Failure != null && !Paid;
-        }
-
-        public CallOutcome Call(StoryCall call)
+        public override CallOutcome Call(StoryCall call)
         {
             if (call.Operation is "CoinUse" or "DiamondUse")
             {
                 Paid = true;
+                Stopped = true;
             }
             return CallOutcome.Done(0);
         }
-
-        public void LoadScene(string s) => Loaded = s;
-        public void ShowLine(StoryLine line) { }
-        public void ShowChoices(IReadOnlyList<StoryChoice> choices) { }
-        public void SetBackground(string? picture) { }
-        public void ShowPortrait(string portrait, string? expression) { }
-        public void HidePortrait(string portrait) { }
-        public void PlayAudio(StoryAudio audio) { }
     }
 }

@@ -1,7 +1,6 @@
 using JalanCerita.Game.Endings;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
-using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Tests.Story;
@@ -49,8 +48,8 @@ public sealed class FlowchartExplorationTests
             while (pending.Count > 0)
             {
                 var decisions = pending.Pop();
-                var walk = new Walk(flowchart, scene, world, block, skip, decisions);
-                walk.Run(seen);
+                var walk = new Walk(flowchart, scene, world, block, skip, decisions, seen);
+                walk.Run();
                 if (walk.Branches > 0)
                 {
                     for (var i = walk.Branches - 1; i >= 0; i--)
@@ -114,103 +113,46 @@ public sealed class FlowchartExplorationTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems.Take(20)));
     }
 
-    /// <summary>One replay from a start, following a list of decisions (choices and price answers).</summary>
-    private sealed class Walk(Flowchart flowchart, string scene, int world, string block, int skipIntro, List<int> decisions) : IStoryHandlers
+    /// <summary>A replay that walks every choice and both answers of every payment, and stops at a
+    /// choice point it has seen before with the same keys.</summary>
+    private sealed class Walk(Flowchart flowchart, string scene, int world, string block, int skipIntro, List<int> decisions, HashSet<string> seen)
+        : StoryWalk(flowchart, scene, world, decisions)
     {
-        private int _taken;
-
-        public IPreferenceStore Prefs { get; } = FilePreferenceStore.InMemory();
-        public List<string> Taken { get; } = [];
-        public int Branches { get; private set; }
         public bool Pruned { get; private set; }
-        public string? Loaded { get; private set; }
-        public string? Error { get; private set; }
 
-        public void Run(HashSet<string> seen)
+        public void Run() => Run(block, skipIntro);
+
+        protected override bool AtChoice(StoryRunner runner)
         {
-            Prefs.SetInt(SaveKeys.SkipIntro, skipIntro);
-            var progress = new StoryProgress(Prefs, scene, world);
-            var runner = new StoryRunner(flowchart, progress, this);
-            try
+            // Only a new decision point is remembered: the replayed prefix passes through old ones.
+            if (Branches == 0 && IsNewPoint && !seen.Add(Key(runner)))
             {
-                progress.Begin(block);
-                runner.Start(block);
-                for (var guard = 0; !runner.IsFinished && Loaded == null; guard++)
-                {
-                    if (guard > 100_000)
-                    {
-                        Error = "the story runs on without end";
-                        return;
-                    }
-                    switch (runner.WaitingFor)
-                    {
-                        case StoryWait.Click:
-                            runner.Continue();
-                            break;
-                        case StoryWait.Time:
-                            runner.Tick(1000);
-                            break;
-                        case StoryWait.Choice:
-                            // A decision point: the same runner state with the same keys is walked once.
-                            if (_taken >= decisions.Count && !seen.Add(Key(runner)))
-                            {
-                                Pruned = true;
-                                return;
-                            }
-                            var shown = runner.CurrentChoices;
-                            if (_taken >= decisions.Count)
-                            {
-                                Branches = shown.Count;
-                                return;
-                            }
-                            var pick = decisions[_taken++];
-                            Taken.Add(shown[pick].Text);
-                            runner.Choose(pick);
-                            break;
-                        default:
-                            Error = $"the story waits for {runner.WaitingFor} at {runner.CurrentPlace}";
-                            return;
-                    }
-                }
-                if (runner.Failure != null)
-                {
-                    Error = runner.Failure.Message;
-                }
+                Pruned = true;
+                Stopped = true;
+                return false;
             }
-            catch (Exception ex) when (ex is StoryRuntimeException or InvalidOperationException)
-            {
-                Error = ex.Message;
-            }
+            return true;
         }
+
+        // Every decision taken adds one entry to Taken, so past the list it is a point not replayed.
+        private bool IsNewPoint => Taken.Count >= decisions.Count;
 
         private string Key(StoryRunner runner) =>
             runner.State.ToJson() + "|" + string.Join(";", Prefs.Keys.Order(StringComparer.Ordinal).Select(k => k + "=" + Prefs.GetString(k, Prefs.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture))));
 
-        public CallOutcome Call(StoryCall call)
+        public override CallOutcome Call(StoryCall call)
         {
             if (call.Operation is "CoinUse" or "DiamondUse")
             {
-                // Both answers are walked: paid (1) and refused (0). The answer is a decision too.
-                if (_taken >= decisions.Count)
+                // Both answers are walked: paid (1) and refused (0).
+                if (!TryDecide(2, out var d))
                 {
-                    Branches = 2;
-                    throw new BranchHere();
+                    throw new InvalidOperationException("a payment to decide");
                 }
-                var paid = decisions[_taken++] == 0 ? 1 : 0;
-                Taken.Add(paid == 1 ? "(paid)" : "(refused)");
-                return CallOutcome.Done(paid);
+                Taken.Add(d == 0 ? "(paid)" : "(refused)");
+                return CallOutcome.Done(d == 0 ? 1 : 0);
             }
             return CallOutcome.Done(0);
         }
-
-        public void LoadScene(string scene) => Loaded = scene;
-        public void ShowLine(StoryLine line) { }
-        public void ShowChoices(IReadOnlyList<StoryChoice> choices) { }
-        public void SetBackground(string? picture) { }
-        public void ShowPortrait(string portrait, string? expression) { }
-        public void HidePortrait(string portrait) { }
-        public void PlayAudio(StoryAudio audio) { }
     }
-
-    private sealed class BranchHere() : InvalidOperationException("branch");
 }
