@@ -64,6 +64,22 @@ public sealed class GameWorld : IDisposable
         return this;
     }
 
+    /// <summary>Plays a script of tests/scripts to its end, from a fresh temporary working folder
+    /// (where its screenshots land).</summary>
+    public GameWorld PlayScriptFile(string name)
+    {
+        var previous = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-script-").FullName;
+        try
+        {
+            return Play(File.ReadAllText(ScriptFileTests.ScriptPath(name)));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
+    }
+
     public void Advance(double seconds) => Engine.Advance(seconds);
 
     public IEnumerable<string> Texts => Ui.VisibleTexts();

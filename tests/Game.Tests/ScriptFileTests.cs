@@ -22,16 +22,7 @@ public sealed class ScriptFileTests
     public void ScriptPlaysToTheEnd(string script, string firstScene)
     {
         using var world = GameWorld.Start(firstScene);
-        var previous = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-script-").FullName;
-        try
-        {
-            world.Play(File.ReadAllText(ScriptPath(script)));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-        }
+        world.PlayScriptFile(script);
         Assert.Empty(world.Engine.Errors);
     }
 }

@@ -13,16 +13,7 @@ public sealed class AdScenesTests
     public void The_window_script_plays_to_the_end_headless()
     {
         using var w = GameWorld.Start("splash");
-        var previous = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-ads-script-").FullName;
-        try
-        {
-            w.Play(File.ReadAllText(ScriptFileTests.ScriptPath("ads-window.script")));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-        }
+        w.PlayScriptFile("ads-window.script");
         Assert.Empty(w.Engine.Errors);
     }
 

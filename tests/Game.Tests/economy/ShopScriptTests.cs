@@ -9,16 +9,7 @@ public sealed class ShopScriptTests
     public void AShopScriptPlaysToTheEnd(string script)
     {
         using var world = GameWorld.Start("splash");
-        var previous = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-shop-").FullName;
-        try
-        {
-            world.Play(File.ReadAllText(ScriptFileTests.ScriptPath(script)));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-        }
+        world.PlayScriptFile(script);
         Assert.Empty(world.Engine.Errors);
     }
 }

@@ -11,16 +11,7 @@ public sealed class MapScriptTests
     public void A_map_script_plays_to_the_end(string script)
     {
         using var world = GameWorld.Start("selectEpisode");
-        var previous = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-map-").FullName;
-        try
-        {
-            world.Play(File.ReadAllText(ScriptFileTests.ScriptPath(script)));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-        }
+        world.PlayScriptFile(script);
         Assert.Empty(world.Engine.Errors);
     }
 }

@@ -8,16 +8,7 @@ public sealed class FlowScriptTests
     public void TheWalkFromTheSplashThroughEachMapAndBackPlaysToTheEnd()
     {
         using var world = GameWorld.Start("splash");
-        var previous = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-flow-").FullName;
-        try
-        {
-            world.Play(File.ReadAllText(ScriptFileTests.ScriptPath("flow.script")));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-        }
+        world.PlayScriptFile("flow.script");
         Assert.Empty(world.Engine.Errors);
         Assert.True(world.Engine.QuitRequested);
     }

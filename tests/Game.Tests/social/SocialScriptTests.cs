@@ -7,16 +7,7 @@ public sealed class SocialScriptTests
     public void RefusingThePublishPermissionScriptPlaysToTheEnd()
     {
         using var world = GameWorld.Start("splash");
-        var previous = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-social-script-").FullName;
-        try
-        {
-            world.Play(File.ReadAllText(ScriptFileTests.ScriptPath("social-refuse.script")));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-        }
+        world.PlayScriptFile("social-refuse.script");
         Assert.Empty(world.Engine.Errors);
     }
 }

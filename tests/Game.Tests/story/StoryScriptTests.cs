@@ -9,16 +9,7 @@ public sealed class StoryScriptTests
     public void The_story_script_plays_to_its_end(string script)
     {
         using var world = GameWorld.Start("splash");
-        var previous = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = Directory.CreateTempSubdirectory("jc-story-script-").FullName;
-        try
-        {
-            world.Play(File.ReadAllText(ScriptFileTests.ScriptPath(script)));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-        }
+        world.PlayScriptFile(script);
         Assert.Empty(world.Engine.Errors);
     }
 }
