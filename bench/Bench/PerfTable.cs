@@ -19,7 +19,8 @@ namespace JalanCerita.Bench;
 
 /// <summary>
 /// The game's figures in one table, each against its target, in one run in the window
-/// (<c>xvfb-run -a dotnet bench/Bench/bin/Release/net10.0/JalanCerita.Bench.dll table [--runs N]</c>):
+/// (<c>xvfb-run -a dotnet bench/Bench/bin/Release/net10.0/JalanCerita.Bench.dll table [--runs N]</c>;
+/// the start-up side runs N times, 10 by default):
 /// <list type="bullet">
 /// <item>process start to the first presented frame, the game and a bare window alternately (the
 /// start-up bench), and their ratio;</item>
@@ -31,7 +32,9 @@ namespace JalanCerita.Bench;
 /// <item>frame time (median, p99) of the main menu, the map while its pager glides (the map
 /// bench's driver), the wardrobe room, the story scene "scene1" while a line types (the story
 /// scene bench's driver) and the ending screen "success", with the same player's store; and the
-/// switch to each of them (load and first frame), the first time in the process and again.</item>
+/// switch to each of them (load and first frame), the first time in the process and again. These
+/// run in two fresh processes that keep the runtime's record of compiled methods as the game
+/// does: a player's first session, then a later one.</item>
 /// </list>
 /// The other benches give more detail on each line.
 /// </summary>
@@ -40,12 +43,19 @@ public static class PerfTable
     private const double StartRatioTarget = 1.5;
     private const double FrameP99TargetMs = 12;
     private const double SwitchTargetMs = 50;
-    private const double PeakMemoryTargetMiB = 300;
+    private const double PeakMemoryTargetMB = 300;
 
     private sealed record Row(string What, string Figure, string Target, bool? Met);
 
+    /// <summary>Child mode: the scene measurements in a fresh process, as tab-separated lines on standard output.</summary>
+    private const string ScenesChild = "--scenes-child";
+
     public static int Run(string[] args)
     {
+        if (args.Length == 2 && args[0] == ScenesChild)
+        {
+            return ScenesInChild(args[1]);
+        }
         var runs = 10;
         var at = Array.IndexOf(args, "--runs");
         if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out runs) || runs < 1))
@@ -82,8 +92,8 @@ public static class PerfTable
             Console.WriteLine("table: flowcharts, store, balance read");
             Flowcharts(rows, content);
             StoreAndBalance(rows);
-            Console.WriteLine("table: scenes in the window");
-            Scenes(rows, content);
+            Console.WriteLine("table: scenes in the window, in two fresh processes (a first session, then one with the start-up record)");
+            Scenes(rows);
         }
         finally
         {
@@ -199,9 +209,9 @@ public static class PerfTable
             rows.Add(new Row("Peak memory of the game after a walk through every scene", $"not measured: the walk stopped (exit code {game.ExitCode}; {last}; {stderr.Result.Trim().Split('\n')[0]})", "under 300 MB", false));
             return;
         }
-        var mib = peak.Value / (1024.0 * 1024.0);
+        var mb = peak.Value / 1e6;
         rows.Add(new Row("Peak memory of the game process (peak working set) after a walk through the menu, a shop, both maps, the room, a story scene, both endings and the social hub, in the window",
-            F($"{mib:0} MiB (working set at the end {now!.Value / (1024.0 * 1024.0):0} MiB)"), F($"under {PeakMemoryTargetMiB} MB"), mib < PeakMemoryTargetMiB));
+            F($"{mb:0} MB = {peak.Value / (1024.0 * 1024.0):0} MiB (working set at the end {now!.Value / 1e6:0} MB)"), F($"under {PeakMemoryTargetMB} MB"), mb < PeakMemoryTargetMB));
         try
         {
             Directory.Delete(dir, recursive: true);
@@ -338,7 +348,97 @@ public static class PerfTable
 
     // ---- Scenes ----
 
-    private static void Scenes(List<Row> rows, string content)
+    /// <summary>
+    /// The scenes measured twice, each time in a fresh process that starts the runtime's record of
+    /// compiled methods as the game does: the first process is a player's first session (nothing
+    /// recorded yet), the second starts with what the first recorded, as every later session does.
+    /// Frame times come from the second.
+    /// </summary>
+    private static void Scenes(List<Row> rows)
+    {
+        var profile = Directory.CreateTempSubdirectory("jc-table-profile-").FullName;
+        try
+        {
+            var first = RunScenesChild(profile);
+            var later = RunScenesChild(profile);
+            if (first == null || later == null)
+            {
+                rows.Add(new Row("Frame times and scene switches", "not measured: the measuring process failed (see above)", "", false));
+                return;
+            }
+            rows.AddRange(later.Frames);
+            foreach (var (name, cold, again) in first.Switches)
+            {
+                var warm = later.Switches.First(w => w.Name == name);
+                var worst = new[] { cold, again, warm.First, warm.Again }.Max();
+                rows.Add(new Row($"Scene switch to '{name}' (load and first frame)",
+                    F($"first visit {cold:0} ms in a first session, {warm.First:0} ms in a later one; again {Math.Max(again, warm.Again):0} ms"),
+                    F($"under {SwitchTargetMs} ms"), worst < SwitchTargetMs));
+            }
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    private sealed record SceneFigures(List<Row> Frames, List<(string Name, double First, double Again)> Switches);
+
+    private static SceneFigures? RunScenesChild(string profileDir)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { typeof(PerfTable).Assembly.Location, "table", ScenesChild, profileDir })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the scene measurements");
+        var stderr = child.StandardError.ReadToEndAsync();
+        var figures = new SceneFigures([], []);
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+        {
+            var f = line.Split('\t');
+            if (f is ["ROW", var what, var figure, var target, var met])
+            {
+                figures.Frames.Add(new Row(what, figure, target, met == "" ? null : met == "True"));
+            }
+            else if (f is ["SWITCH", var name, var first, var again])
+            {
+                figures.Switches.Add((name, double.Parse(first, CultureInfo.InvariantCulture), double.Parse(again, CultureInfo.InvariantCulture)));
+            }
+        }
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            Console.WriteLine($"table: the scene measurements failed (exit code {child.ExitCode}): {stderr.Result.Trim().Split('\n').LastOrDefault(l => !l.StartsWith("ALSA", StringComparison.Ordinal))}");
+            return null;
+        }
+        return figures;
+    }
+
+    private static int ScenesInChild(string profileDir)
+    {
+        GameHost.StartJitProfile(new DataFolder(profileDir));
+        Log.ToConsole = false;
+        var rows = new List<Row>();
+        var switches = MeasureScenes(rows, Path.Combine(StartupBench.FindRepoRoot(), "content"));
+        foreach (var r in rows)
+        {
+            Console.WriteLine(string.Join('\t', "ROW", r.What, r.Figure, r.Target, r.Met?.ToString() ?? ""));
+        }
+        foreach (var (name, first, again) in switches)
+        {
+            Console.WriteLine(string.Join('\t', "SWITCH", name, first.ToString("R", CultureInfo.InvariantCulture), again.ToString("R", CultureInfo.InvariantCulture)));
+        }
+        return 0;
+    }
+
+    private static List<(string Name, double First, double Again)> MeasureScenes(List<Row> rows, string content)
     {
         var backend = new TimingBackend(new RaylibBackend());
         var font = FontLocator.Find();
@@ -406,12 +506,6 @@ public static class PerfTable
                 engine.RunFrame();
             }
         }
-        foreach (var (name, first, again) in switches)
-        {
-            var worst = Math.Max(first, again);
-            rows.Add(new Row($"Scene switch to '{name}' (load and first frame)", F($"{first:0} ms the first time, {again:0} ms again"),
-                F($"under {SwitchTargetMs} ms"), worst < SwitchTargetMs));
-        }
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -419,6 +513,7 @@ public static class PerfTable
         catch (IOException)
         {
         }
+        return switches;
     }
 
     /// <summary>Loads a scene and runs its first frame: the time until the player sees it.</summary>

@@ -30,6 +30,7 @@ public static class GameHost
         {
             return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
         }
+        NativeHeap.ReturnLargeBlocksPromptly();
         var data = DataFolder.Resolve(options.DataDir);
         using var logFile = new FileLogSink(data);
         StartJitProfile(data);

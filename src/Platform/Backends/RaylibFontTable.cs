@@ -49,12 +49,27 @@ internal sealed class RaylibFontTable(bool uploadToGpu) : IDisposable
         if (font.Texture.Id != 0)
         {
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphPictures(font);
         }
 
         var handle = new FontHandle(nextId++, font.BaseSize, full);
         fonts[handle.Id] = font;
         byKey[key] = handle;
         return handle;
+    }
+
+    /// <summary>
+    /// The window draws glyphs from the atlas on the graphics card; raylib also keeps a picture of
+    /// every glyph in memory, which only drawing on the CPU reads (a few megabytes per size at the
+    /// large sizes). The glyph metrics stay.
+    /// </summary>
+    private static unsafe void DropGlyphPictures(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Glyph pictures and atlas rectangles without the GPU texture (what raylib's loader
