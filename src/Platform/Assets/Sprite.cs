@@ -73,8 +73,8 @@ public sealed class Sprite : ISharedAsset
 
     /// <summary>
     /// Decodes the pixels now, on the calling thread, when they are still to be decoded (a decode
-    /// error is left for the use that needs the pixels). Safe from any thread; used to decode the
-    /// pictures a scene is about to show side by side.
+    /// failure is left for the use that needs the pixels). Safe from any thread; used to decode
+    /// the pictures a scene is about to show side by side.
     /// </summary>
     public void Prefetch()
     {
@@ -84,9 +84,10 @@ public sealed class Sprite : ISharedAsset
             {
                 _ = pending.Value;
             }
-            catch (Exception ex) when (ex is InvalidDataException or IOException)
+            catch (Exception)
             {
-                // Reported, naming the picture, by the draw that needs it.
+                // Not lost: the decoding keeps its failure, and the use that needs the pixels
+                // raises it again and reports it, naming the picture.
             }
         }
     }
