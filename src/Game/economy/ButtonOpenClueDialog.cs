@@ -50,7 +50,7 @@ public sealed class ButtonOpenClueDialog : MyButton
                 EpisodeUnlock.ShowShortage(price, nameof(ButtonOpenClueDialog));
                 return;
             }
-            if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price))
+            if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(key, 1)))
             {
                 return;
             }

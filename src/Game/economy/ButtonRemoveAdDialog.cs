@@ -57,7 +57,7 @@ public sealed class ButtonRemoveAdDialog : Component
             EpisodeUnlock.ShowShortage(price, nameof(ButtonRemoveAdDialog));
             return;
         }
-        if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price))
+        if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(SaveKeys.AdsRemoved(scene_name), 1)))
         {
             return;
         }

@@ -52,7 +52,7 @@ public sealed class RemoveAdDialog : YesNoDialog
             EpisodeUnlock.ShowShortage(price, nameof(RemoveAdDialog));
             return;
         }
-        if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price))
+        if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(key, 1)))
         {
             return;
         }

@@ -135,7 +135,7 @@ public sealed class FeatureManager : Component
                 Log.Error($"FeatureManager.BuyOrWear({currFeature}): \"{f.Folder}\" has no pictures; choice {f.currIndex} is not sold");
                 return;
             }
-            if (balance < price || !CurrencyController.DebitBalance(SaveKeys.DiamondIndex, price))
+            if (balance < price || !CurrencyController.DebitBalance(SaveKeys.DiamondIndex, price, store => store.SetInt(SaveKeys.PaidPart(f.ID, f.currIndex), 1)))
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"FeatureManager.BuyOrWear({currFeature}): {f.ID} choice {f.currIndex} costs {price}, balance {balance}"));
                 ToastRequired().ShowMessage(ShortageMessage, ToastSeconds);
