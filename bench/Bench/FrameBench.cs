@@ -1,3 +1,4 @@
+using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Numerics;
 using JalanCerita.Platform.Assets;
@@ -103,12 +104,5 @@ public static class FrameBench
             t.fontSize = 24;
             GlyphCount += line.Length;
         }
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        var idx = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
     }
 }

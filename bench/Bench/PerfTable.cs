@@ -1,3 +1,4 @@
+using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -553,11 +554,4 @@ public static class PerfTable
     }
 
     private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        var idx = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
-    }
 }

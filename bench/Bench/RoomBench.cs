@@ -1,3 +1,4 @@
+using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using JalanCerita.Game.Platform;
 using JalanCerita.Game.Wardrobe;
@@ -130,24 +131,4 @@ public static class RoomBench
 
     private static void Print(string what, Result r) =>
         Console.WriteLine($"  {what,-26} whole frame median {Percentile(r.Total, 50):0.000} ms  p99 {Percentile(r.Total, 99):0.000} ms   engine CPU median {Percentile(r.Own, 50):0.000} ms  p99 {Percentile(r.Own, 99):0.000} ms");
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml")) && Directory.Exists(Path.Combine(dir.FullName, "src")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        var idx = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
-    }
 }

@@ -1,3 +1,4 @@
+using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Game.Dialogs;
@@ -163,24 +164,4 @@ public static class StorySceneBench
     private static void Print(string what, double[] total, double[] own) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {what,-26} whole frame median {Percentile(total, 50):0.000} ms  p99 {Percentile(total, 99):0.000} ms   engine CPU median {Percentile(own, 50):0.000} ms  p99 {Percentile(own, 99):0.000} ms"));
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml")) && Directory.Exists(Path.Combine(dir.FullName, "src")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        var idx = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
-    }
 }
