@@ -298,44 +298,19 @@ public sealed class FacebookManager : Component
 
     /// <summary>Shows a picture as the profile picture; with <paramref name="needToSave"/> it also
     /// replaces the cached file.</summary>
-    public void LoadOrSavePicture(Picture tex, bool needToSave)
-    {
-        if (playerDp != null)
-        {
-            playerDp.sprite = CUtils.CreateSprite(tex, tex.Width, tex.Height);
-        }
-        if (needToSave)
-        {
-            ImageCodec.Save(tex, GetPath(FILE_NAME));
-        }
-    }
+    public void LoadOrSavePicture(Picture tex, bool needToSave) => ProfilePicture.Show(playerDp, tex, needToSave, GetPath(FILE_NAME));
 
     public void LoadDPifExists()
     {
         var path = GetPath(FILE_NAME);
-        if (!File.Exists(path))
+        if (ProfilePicture.LoadCached(path, PrintLog) is { } picture)
         {
-            PrintLog("Nothing Stored Locally Yet!");
-            return;
+            LoadOrSavePicture(picture, true);
+            PrintLog("Dp Loaded From Local Storage! Address => " + path);
         }
-        Picture picture;
-        try
-        {
-            picture = ImageCodec.Decode(File.ReadAllBytes(path), path);
-        }
-        catch (InvalidDataException e)
-        {
-            // Kept as it is: writing a blank picture over it would gain nothing.
-            PrintLog("Stored picture could not be read: " + e.Message);
-            return;
-        }
-        LoadOrSavePicture(picture, true);
-        PrintLog("Dp Loaded From Local Storage! Address => " + path);
     }
 
-    public string GetPath(string fileName) =>
-        (Engine.Current.Options.Data ?? throw new InvalidOperationException("the hub keeps its picture in the data folder, and this engine has none"))
-        .PathIn(fileName);
+    public string GetPath(string fileName) => ProfilePicture.PathOf(fileName, "hub");
 
     /// <summary>Sends the "app" request (which refreshes <see cref="appID"/>) and says whether the id is already known.</summary>
     public bool HasFbAppID()
