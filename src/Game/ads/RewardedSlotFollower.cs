@@ -1,3 +1,4 @@
+using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 
@@ -18,14 +19,29 @@ internal sealed class RewardedSlotFollower(Func<AdmobController, RewardedSlot?> 
     public static RewardedSlotFollower Second(Action<AdReward> handler) => new(a => a.rewardedAd2, handler);
 
     /// <summary>
-    /// Makes the first rewarded slot when the controller has none yet, so it is loading (and
-    /// usually loaded) by the time a screen offers it: nothing else makes it before its first use.
+    /// Makes the first rewarded slot when a screen that offers it opens and the controller has no
+    /// usable one: when there is none yet (nothing else makes it before its first use), when its
+    /// last load failed, or when its video was watched and the "rewarded_video" cool-down has run
+    /// out. Without this a watched or failed first slot stayed spent for the rest of the session
+    /// (only the play-again payout re-creates it), and the ending screen never offered its video again.
     /// </summary>
     public static void EnsureFirstSlot()
     {
-        if (AdmobController.instance is { IsDestroyed: false, rewardedAd: null } admob)
+        if (AdmobController.instance is not { IsDestroyed: false } admob)
         {
-            Log.Info("First rewarded slot made for the reward components of " + Engine.Current.Scenes.ActiveScene.Name);
+            return;
+        }
+        var why = admob.rewardedAd switch
+        {
+            null => "made",
+            { State: AdSlotState.Failed } => "made again after a failed load",
+            { State: AdSlotState.Used or AdSlotState.Destroyed } when CUtils.IsActionAvailable(
+                SaveKeys.RewardedVideoAction, ConfigController.Config.rewardedVideoPeriod, true) => "made again after its cool-down",
+            _ => null,
+        };
+        if (why != null)
+        {
+            Log.Info($"First rewarded slot {why} for the reward components of " + Engine.Current.Scenes.ActiveScene.Name);
             admob.InitRewardedVideo();
         }
     }

@@ -75,7 +75,9 @@ public sealed class RewardedVideoButton : Component
         CUtils.SetActionTime(ACTION_NAME);
     }
 
-    /// <summary>The second network's show result (0 failed, 1 skipped, 2 finished). Nothing passes it to the network.</summary>
+    /// <summary>The second network's show result (0 failed, 1 skipped, 2 finished): a finished video
+    /// credits the coins and stamps the cool-down at once, the reward dialog follows 0.3 s later.
+    /// Nothing passes it to the network.</summary>
     public void HandleShowResult(int result)
     {
         switch (result)
@@ -89,13 +91,15 @@ public sealed class RewardedVideoButton : Component
             case 2:
                 Log.Info("The ad was successfully shown.");
                 var amount = ConfigController.Config.rewardedVideoAmount;
+                // The coins are credited with the stamp, not with the dialog 0.3 s later: a stop in
+                // between would otherwise start the cool-down and lose the reward.
+                CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
+                CUtils.SetActionTime(ACTION_NAME);
                 Timer.Schedule(this, DialogDelay, () =>
                 {
                     ShowRewardDialog(amount);
-                    CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
                     SecondaryAdController.instance?.loadRewarded();
                 });
-                CUtils.SetActionTime(ACTION_NAME);
                 break;
         }
     }

@@ -81,6 +81,51 @@ public sealed class RewardedVideoTests
         Assert.Equal(10, Coins);
     }
 
+    [Fact]
+    public void A_later_success_screen_offers_the_coin_video_again_once_its_cool_down_has_passed()
+    {
+        using var w = GameWorld.Start("success");
+        w.Play("""
+            balance set coins 0
+            wait 2.5
+            click "text:Video +5"
+            wait 5.5
+            balance expect coins 5
+            load mainMenu
+            wait 0.5
+            load success
+            wait 2.5
+            """);
+        // The spent slot is not offered again within the cool-down ...
+        Assert.False(w.Find("Canvas/CoinVideo/Watch").ActiveSelf);
+        w.Play("""
+            load mainMenu
+            wait 0.5
+            clock advance 300
+            load success
+            wait 2.5
+            click "text:Video +5"
+            wait 5.5
+            balance expect coins 10
+            """);
+        // ... and after it a new one loads when the screen opens.
+    }
+
+    [Fact]
+    public void A_finished_second_network_video_credits_the_coins_with_the_stamp_before_its_dialog()
+    {
+        using var w = GameWorld.Start("scene1");
+        w.Play("balance set coins 0\nwait 1.5");
+        var button = w.Find("StoryScene/Canvas/TopBar/CoinVideo").GetComponent<RewardedVideoButton>()!;
+        button.HandleShowResult(2);
+        Assert.Equal(5, Coins);
+        Assert.False(button.IsActionAvailable());
+        Assert.IsNotType<RewardedVideoDialog>(DialogController.instance!.current);
+        w.Advance(0.4);
+        Assert.IsType<RewardedVideoDialog>(DialogController.instance!.current);
+        Assert.Equal(5, Coins);
+    }
+
     [Theory]
     [InlineData("Lo dapet {0} koin!", 7, "Lo dapet 7 koin!")]
     [InlineData("Hadiah diterima.", 7, "Hadiah diterima.")]
