@@ -19,6 +19,7 @@ public sealed class ScriptFileTests
     [Theory]
     [InlineData("first-chain.script", "splash")]
     [InlineData("ending-labels.script", "mainMenu")]
+    [InlineData("playthrough-first.script", "splash")]
     public void ScriptPlaysToTheEnd(string script, string firstScene)
     {
         using var world = GameWorld.Start(firstScene);

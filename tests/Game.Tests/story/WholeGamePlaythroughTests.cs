@@ -70,7 +70,7 @@ public sealed class WholeGamePlaythroughTests(ITestOutputHelper output)
             // Every other world takes the cheapest good path that pays for a premium choice
             // (when it has one), the others a free one.
             var path = GoodPath(scene, world, paying: world % 2 == 1) ?? throw new InvalidOperationException($"{scene} has no path to its good end");
-            output.WriteLine($"{scene}: {path.Steps.Count} choices costing {path.Coins} coins and {path.Diamonds} diamonds");
+            output.WriteLine($"{scene}: {path.Steps.Count} choices costing {path.Coins} coins and {path.Diamonds} diamonds: {string.Join(" / ", path.Steps.Select(p => p.Choice))}");
             var buyFeature = !boughtFeature && EpisodeRoutes.PlayScene(world) == EpisodeRoutes.Room && world >= FirstPaidWorld;
             var featurePrice = buyFeature ? FeatureRules.PriceOf(CasualHairFeature) : 0;
             // A day passes between two worlds: the gift, the videos and the ad pacing come round again.

@@ -67,6 +67,34 @@ public sealed class StoryWindowTests
     }
 
     [Fact]
+    public void The_first_three_worlds_play_through_the_scene_chain_in_the_window()
+    {
+        var dir = PlayScript("playthrough-first.script");
+        Image Shot(string n) => ImageCodec.Load(Path.Combine(dir, n));
+
+        // The room's information panel over the wardrobe: a cream card in the middle.
+        var room = Shot("pt-room.png");
+        Assert.InRange(Share(room, 120, 480, 600, 760, new Color(0xFF, 0xFD, 0xF5), 24), 0.6, 1.0);
+
+        // Episode 2's choices after the diamonds were spent: three cream buttons, the coin and
+        // diamond counters above them.
+        var paid = Shot("pt-paid.png");
+        foreach (var top in new[] { 340, 466, 592 })
+        {
+            Assert.InRange(Share(paid, 70, top, 110, top + 80, new Color(0xFF, 0xF4, 0xE8), 40), 0.8, 1.0);
+        }
+
+        // The ending screen after its coin video: the night picture framed in white.
+        var success = Shot("pt-success.png");
+        Assert.InRange(Share(success, 72, 250, 78, 800, new Color(0xFF, 0xFF, 0xFF), 30), 0.8, 1.0);
+
+        // The map on world 3: its first part open (green play badge), the others locked (grey).
+        var map = Shot("pt-map-world3.png");
+        Assert.InRange(Share(map, 540, 500, 610, 560, new Color(0x3E, 0xC8, 0x8E), 70), 0.3, 1.0);
+        Assert.InRange(Share(map, 540, 680, 610, 740, new Color(0xB8, 0xB4, 0xBC), 40), 0.3, 1.0);
+    }
+
+    [Fact]
     public void A_bad_end_is_replayed_with_a_rewarded_video_from_the_block_last_reached()
     {
         var dir = PlayScript("story-gameover.script");
