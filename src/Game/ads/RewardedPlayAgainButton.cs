@@ -2,7 +2,6 @@ using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
-using Timer = JalanCerita.Game.Foundation.Timer;
 
 namespace JalanCerita.Game.Ads;
 
@@ -14,27 +13,11 @@ namespace JalanCerita.Game.Ads;
 /// "rewarded_video" time. It makes the first slot on its first frame when there is none yet, so a
 /// video is loading long before the screen offers the button.
 /// </summary>
-public sealed class RewardedPlayAgainButton : Component
+public sealed class RewardedPlayAgainButton : RewardedSlotListener
 {
-    public const string ACTION_NAME = SaveKeys.RewardedVideoAction;
-    public const float AddEventsDelay = 0.1f;
+    protected override bool ListensToFirstSlot => true;
 
-    private RewardedSlotFollower? _follower;
-
-    public RewardedSlot? ListeningTo => _follower?.Attached;
-
-    protected override void OnStart()
-    {
-        RewardedSlotFollower.EnsureFirstSlot();
-        _follower = RewardedSlotFollower.First(a => HandleRewardBasedVideoRewarded(this, a));
-        Timer.Schedule(this, AddEventsDelay, AddEvents);
-    }
-
-    protected override void OnUpdate() => _follower?.Follow();
-
-    protected override void OnDestroy() => _follower?.Stop();
-
-    public void AddEvents() => _follower?.Start();
+    protected override void OnReward(AdReward args) => HandleRewardBasedVideoRewarded(this, args);
 
     public void OnClick() => showRewardedAd();
 

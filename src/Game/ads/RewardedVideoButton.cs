@@ -15,11 +15,9 @@ namespace JalanCerita.Game.Ads;
 /// 0.1 seconds after the first frame and follows the slot to each new ad object, so every video
 /// watched in the scene pays once.
 /// </summary>
-public sealed class RewardedVideoButton : Component
+public sealed class RewardedVideoButton : RewardedSlotListener
 {
-    public const string ACTION_NAME = SaveKeys.RewardedVideoAction;
     public const string NotAvailable = "Reward is not available yet.";
-    public const float AddEventsDelay = 0.1f;
     public const float ToastSeconds = 2f;
     public const float DialogDelay = 0.3f;
 
@@ -29,22 +27,9 @@ public sealed class RewardedVideoButton : Component
     /// <summary>The second network's placement (kept for scene data; not read).</summary>
     public string myPlacementId = "rewardedVideo";
 
-    private RewardedSlotFollower? _follower;
+    protected override bool ListensToFirstSlot => false;
 
-    /// <summary>The ad object the handler is on (null before it is attached).</summary>
-    public RewardedSlot? ListeningTo => _follower?.Attached;
-
-    protected override void OnStart()
-    {
-        _follower = RewardedSlotFollower.Second(a => HandleRewardBasedVideoRewarded2(this, a));
-        Timer.Schedule(this, AddEventsDelay, AddEvents);
-    }
-
-    protected override void OnUpdate() => _follower?.Follow();
-
-    protected override void OnDestroy() => _follower?.Stop();
-
-    public void AddEvents() => _follower?.Start();
+    protected override void OnReward(AdReward args) => HandleRewardBasedVideoRewarded2(this, args);
 
     public void OnClick() => showRewardedAd2();
 

@@ -4,7 +4,6 @@ using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
-using Timer = JalanCerita.Game.Foundation.Timer;
 
 namespace JalanCerita.Game.Ads;
 
@@ -14,28 +13,13 @@ namespace JalanCerita.Game.Ads;
 /// slot on its first frame when there is none yet, puts its handler on it 0.1 seconds later, and
 /// follows the slot when it is replaced.
 /// </summary>
-public sealed class RewardedVideoCallBack : Component
+public sealed class RewardedVideoCallBack : RewardedSlotListener
 {
-    public const string ACTION_NAME = SaveKeys.RewardedVideoAction;
-    public const float AddEventsDelay = 0.1f;
     public const float ToastSeconds = 3f;
 
-    private RewardedSlotFollower? _follower;
+    protected override bool ListensToFirstSlot => true;
 
-    public RewardedSlot? ListeningTo => _follower?.Attached;
-
-    protected override void OnStart()
-    {
-        RewardedSlotFollower.EnsureFirstSlot();
-        _follower = RewardedSlotFollower.First(a => HandleRewardBasedVideoRewarded(this, a));
-        Timer.Schedule(this, AddEventsDelay, AddEvents);
-    }
-
-    protected override void OnUpdate() => _follower?.Follow();
-
-    protected override void OnDestroy() => _follower?.Stop();
-
-    public void AddEvents() => _follower?.Start();
+    protected override void OnReward(AdReward args) => HandleRewardBasedVideoRewarded(this, args);
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdReward args)
     {

@@ -2,7 +2,6 @@ using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
-using Timer = JalanCerita.Game.Foundation.Timer;
 
 namespace JalanCerita.Game.Ads;
 
@@ -14,27 +13,23 @@ namespace JalanCerita.Game.Ads;
 /// load) and the buttons come back once it is loaded. The coins are paid by a
 /// <see cref="RewardedVideoCallBack"/> next to it.
 /// </summary>
-public sealed class RewardedVideoGroup : Component
+public sealed class RewardedVideoGroup : RewardedSlotListener
 {
-    public const float AddEventsDelay = 0.1f;
-
     public GameObject? buttonGroup;
     public GameObject? textGroup;
     public TimerText? timerText;
 
-    private RewardedSlotFollower? _follower;
+    protected override bool ListensToFirstSlot => true;
 
-    public RewardedSlot? ListeningTo => _follower?.Attached;
+    protected override void OnReward(AdReward args) => HandleRewardBasedVideoRewarded(this, args);
 
     protected override void OnStart()
     {
-        RewardedSlotFollower.EnsureFirstSlot();
-        _follower = RewardedSlotFollower.First(a => HandleRewardBasedVideoRewarded(this, a));
+        base.OnStart();
         if (timerText != null)
         {
             timerText.onCountDownComplete += OnCountDownComplete;
         }
-        Timer.Schedule(this, AddEventsDelay, AddEvents);
         if (!IsAdAvailable())
         {
             buttonGroup?.SetActive(false);
@@ -42,18 +37,14 @@ public sealed class RewardedVideoGroup : Component
         CallRepeating(nameof(IUpdate), 1f, 1f);
     }
 
-    protected override void OnUpdate() => _follower?.Follow();
-
     protected override void OnDestroy()
     {
-        _follower?.Stop();
+        base.OnDestroy();
         if (timerText != null)
         {
             timerText.onCountDownComplete -= OnCountDownComplete;
         }
     }
-
-    public void AddEvents() => _follower?.Start();
 
     /// <summary>Keeps the buttons in line with the slot: shown exactly while a video is loaded.</summary>
     public void IUpdate() => buttonGroup?.SetActive(IsAdAvailable());
