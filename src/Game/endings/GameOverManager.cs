@@ -13,7 +13,7 @@ namespace JalanCerita.Game.Endings;
 /// the episode's ads are not removed and a first-slot rewarded ad is loaded, the plain one
 /// otherwise. The centred medium rectangle is asked for 0.5 seconds after opening when online, or
 /// once the connection comes (the second ad network is then initialised too, as it could not be
-/// at start-up). Buttons are hidden in scene data; this only shows them.
+/// at start-up), and hidden when the screen goes. Buttons are hidden in scene data; this only shows them.
 /// </summary>
 public sealed class GameOverManager : Component
 {
@@ -39,6 +39,13 @@ public sealed class GameOverManager : Component
         CallLater(nameof(CheckConnectionDelay), ButtonDelay);
         CallLater(nameof(ShowButton), ButtonDelay);
     }
+
+    /// <summary>
+    /// The screen's square banner goes with the screen. Level loading hides it on the way to the
+    /// main menu or a story, but the back key leaves without it, and the banner then stayed over
+    /// the main menu's play button.
+    /// </summary>
+    protected override void OnDestroy() => AdmobController.instance?.DestroyBannerSquare();
 
     public void RequestBanner() =>
         (AdmobController.instance ?? throw new InvalidOperationException($"{this} asks for the square banner, but no AdmobController exists (it comes with the game master)"))

@@ -133,6 +133,13 @@ public sealed class EndingScreensTests
     }
 
     [Fact]
+    public void The_square_banner_goes_with_the_game_over_screen_when_the_back_key_leaves_it()
+    {
+        using var w = GameWorld.Start("gameOver");
+        w.Play("wait 1.5\nexpect ad square on\nkey Escape\nwait 1\nexpect scene mainMenu\nexpect ad square off");
+    }
+
+    [Fact]
     public void Offline_the_notice_is_refreshed_every_2_seconds_and_the_replay_waits_for_the_network()
     {
         using var w = GameWorld.Start("gameOver", offline: true);
