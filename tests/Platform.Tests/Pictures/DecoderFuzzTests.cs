@@ -28,7 +28,6 @@ public sealed class DecoderFuzzTests(ITestOutputHelper output) : IDisposable
     /// so damaged JPEGs declare at most this many pixels; the limit itself is one case of its own.</summary>
     private const long JpegDamagePixelCap = 2_000_000;
 
-    private static readonly object BuildGate = new();
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     private readonly string _dir = Directory.CreateTempSubdirectory("jc-decode-fuzz-").FullName;
@@ -49,8 +48,9 @@ public sealed class DecoderFuzzTests(ITestOutputHelper output) : IDisposable
     public void DamagedPicturesDecodeToTheirDeclaredSizeOrFailWithTheCodecError()
     {
         var clock = Stopwatch.StartNew();
-        var root = RepositoryRoot();
-        var childDll = PrepareChild(root, Path.Combine(_dir, "child"));
+        var root = ChildProgram.RepositoryRoot();
+        // The whole build output: the child decodes through the native library next to it.
+        var childDll = ChildProgram.Prepare("DecodeChild", Path.Combine(_dir, "child"), wholeOutput: true);
         var cases = BuildCases(root);
         var batches = cases.Chunk(BatchSize).ToArray();
         var faults = new ConcurrentBag<(int Index, string Text)>();
@@ -213,60 +213,6 @@ public sealed class DecoderFuzzTests(ITestOutputHelper output) : IDisposable
         var path = Path.Combine(folder, $"seed{Seed}-case{c.Index}.bin");
         File.WriteAllBytes(path, c.Bytes);
         return path;
-    }
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "JalanCerita.sln")))
-        {
-            dir = dir.Parent;
-        }
-        Assert.True(dir is not null, $"no JalanCerita.sln above {AppContext.BaseDirectory}");
-        return dir!.FullName;
-    }
-
-    /// <summary>
-    /// Copies the built DecodeChild (building it when missing or older than its source) into
-    /// <paramref name="runFolder"/>, with the engine assembly these tests loaded laid over the
-    /// child's own copy, so the child always runs the codec under test.
-    /// </summary>
-    private static string PrepareChild(string root, string runFolder)
-    {
-        // The tests run from tests/Platform.Tests/bin/<configuration>/<framework>/.
-        var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = testBin.Name;
-        var configuration = testBin.Parent!.Name;
-        var projectDir = Path.Combine(root, "tests", "DecodeChild");
-        var builtDir = Path.Combine(projectDir, "bin", configuration, framework);
-        var dll = Path.Combine(builtDir, "DecodeChild.dll");
-        lock (BuildGate)
-        {
-            var newestSource = Directory.GetFiles(projectDir, "*.cs*", SearchOption.TopDirectoryOnly).Max(File.GetLastWriteTimeUtc);
-            if (!File.Exists(dll) || File.GetLastWriteTimeUtc(dll) < newestSource)
-            {
-                // The engine it references was built with these tests; build only the child itself.
-                var build = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var arg in new[] { "build", Path.Combine(projectDir, "DecodeChild.csproj"), "-c", configuration, "--no-dependencies", "-nologo", "-v", "q" })
-                {
-                    build.ArgumentList.Add(arg);
-                }
-                using var process = Process.Start(build)!;
-                var stdout = process.StandardOutput.ReadToEndAsync();
-                var stderr = process.StandardError.ReadToEndAsync();
-                Assert.True(process.WaitForExit(180_000), "building DecodeChild took over 3 minutes");
-                Assert.True(process.ExitCode == 0 && File.Exists(dll), $"building DecodeChild failed:\n{stdout.Result}\n{stderr.Result}");
-            }
-        }
-        foreach (var file in Directory.GetFiles(builtDir, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(runFolder, Path.GetRelativePath(builtDir, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
-        var engine = typeof(ImageCodec).Assembly.Location;
-        File.Copy(engine, Path.Combine(runFolder, Path.GetFileName(engine)), overwrite: true);
-        return Path.Combine(runFolder, "DecodeChild.dll");
     }
 
     // ---- the cases ----

@@ -21,7 +21,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void AKillAtAnyMomentLeavesTheLastSavedStateOrTheNext()
     {
-        var childDll = StoreKillChildBuild.PrepareRunFolder(_dir.File("child"));
+        var childDll = ChildProgram.Prepare("StoreKillChild", _dir.File("child"), wholeOutput: false);
         var dataDir = Directory.CreateDirectory(_dir.File("data")).FullName;
         var prefsPath = Path.Combine(dataDir, "prefs.dat");
         var rng = new Random(20261223);
