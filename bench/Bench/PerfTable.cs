@@ -459,7 +459,7 @@ public static class PerfTable
         {
             engine.RunFrame();
         }
-        ready.Scenes.PreparseAllInBackground().Wait();
+        GameHost.PrepareInBackground(engine, ready).Wait();
 
         var scenes = new (string Name, string Title, bool Glide)[]
         {

@@ -78,8 +78,8 @@ public static class GameHost
         try
         {
             engine.Scenes.LoadNow(options.Scene ?? FirstScene);
-            // Once the first frame is up, the other scenes are read in the background.
-            engine.AddModule(new AfterFirstFrame(() => ready.Scenes.PreparseAllInBackground()));
+            // Once the first frame is up, the other scenes are prepared in the background.
+            engine.AddModule(new AfterFirstFrame(() => PrepareInBackground(engine, ready)));
             engine.Run();
             return engine.ExitCode;
         }
@@ -99,6 +99,13 @@ public static class GameHost
             Log.Info($"{Title} stopped");
         }
     }
+
+    /// <summary>
+    /// The work done on another thread once the first frame is up, so that a first visit to a
+    /// scene does not wait for it: every scene read and built once (its templates, pictures'
+    /// headers and sounds loaded and kept, the built objects dropped).
+    /// </summary>
+    public static Task PrepareInBackground(Engine engine, Prepared ready) => ready.Scenes.PrepareAllInBackground(engine.World);
 
     /// <summary>The runtime's record of the methods a run compiles, kept in the data folder.</summary>
     public const string JitProfileFileName = "startup.jitprofile";

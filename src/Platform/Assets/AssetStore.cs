@@ -20,6 +20,9 @@ public sealed class AssetStore
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, ISharedAsset>> _loaders = [];
 
+    /// <summary>Held while the caches are read or filled: scenes are also built ahead on a background thread.</summary>
+    private readonly object _lock = new();
+
     /// <summary>A store that decodes each picture as it is loaded.</summary>
     public AssetStore(string root, Func<byte[], string, Image> decodeImage) : this(root, decodeImage, null) { }
 
@@ -67,6 +70,14 @@ public sealed class AssetStore
 
     /// <summary>A picture; a path without an extension finds the .png (or .jpg) of that name.</summary>
     public Sprite LoadSprite(string relative)
+    {
+        lock (_lock)
+        {
+            return LoadSpriteLocked(relative);
+        }
+    }
+
+    private Sprite LoadSpriteLocked(string relative)
     {
         var key = relative.Replace('\\', '/');
         if (_sprites.TryGetValue(key, out var s))
@@ -124,7 +135,13 @@ public sealed class AssetStore
     }
 
     /// <summary>Teaches the store to load another kind of shared asset from a path (sounds).</summary>
-    public void RegisterLoader<T>(Func<string, T> load) where T : ISharedAsset => _loaders[typeof(T)] = p => load(p);
+    public void RegisterLoader<T>(Func<string, T> load) where T : ISharedAsset
+    {
+        lock (_lock)
+        {
+            _loaders[typeof(T)] = p => load(p);
+        }
+    }
 
     /// <summary>Loads an asset of a type by path: sprites, texts, or a registered kind.</summary>
     public ISharedAsset Load(Type type, string relative)
@@ -137,12 +154,26 @@ public sealed class AssetStore
         {
             return LoadText(relative);
         }
-        if (_loaders.TryGetValue(type, out var load))
+        lock (_lock)
         {
-            return load(relative);
+            // Under the lock: a registered loader keeps its own cache.
+            if (_loaders.TryGetValue(type, out var load))
+            {
+                return load(relative);
+            }
         }
         throw new AssetNotFoundException($"No loader for assets of type {type.Name} ('{relative}')");
     }
 
-    public bool CanLoad(Type type) => type == typeof(Sprite) || type == typeof(TextAsset) || _loaders.ContainsKey(type);
+    public bool CanLoad(Type type)
+    {
+        if (type == typeof(Sprite) || type == typeof(TextAsset))
+        {
+            return true;
+        }
+        lock (_lock)
+        {
+            return _loaders.ContainsKey(type);
+        }
+    }
 }

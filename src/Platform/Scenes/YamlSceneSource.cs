@@ -23,6 +23,10 @@ public sealed class YamlSceneSource : ISceneSource
     private readonly AssetStore _assets;
     private readonly Dictionary<string, YamlMappingNode> _parsed = new(StringComparer.Ordinal);
     private readonly Dictionary<(World, string), GameObject> _templates = [];
+
+    /// <summary>Held while a template is looked up or built: the background build of
+    /// <see cref="PrepareAllInBackground"/> and the main thread share the cache.</summary>
+    private readonly object _templateLock = new();
     private readonly List<string> _buildList;
 
     public YamlSceneSource(string contentRoot, ComponentTypes types, AssetStore assets)
@@ -109,6 +113,14 @@ public sealed class YamlSceneSource : ISceneSource
     }
 
     public GameObject GetTemplate(string name, World world)
+    {
+        lock (_templateLock)
+        {
+            return GetTemplateLocked(name, world);
+        }
+    }
+
+    private GameObject GetTemplateLocked(string name, World world)
     {
         if (_templates.TryGetValue((world, name), out var t))
         {
@@ -216,6 +228,33 @@ public sealed class YamlSceneSource : ISceneSource
             catch (Exception ex) when (ex is SceneDataException or IOException)
             {
                 // The scene's own load reports it with its file and line.
+            }
+        }
+    });
+
+    /// <summary>
+    /// Reads and builds every scene of the build list once on a background thread, for
+    /// <paramref name="world"/>, and throws the built objects away. What stays is what a first
+    /// load would otherwise do on the main thread: the files parsed, the templates the scenes
+    /// name built (the dialog layer alone is some twenty templates), the pictures' headers and
+    /// the sounds read, and the building code compiled and its reflection looked up. A later
+    /// first load then only builds its own objects, warm. Building touches no live object, no
+    /// backend and no store; the template cache and the asset store are locked. Problems are not
+    /// reported here; the scene's own load reports them as usual.
+    /// </summary>
+    public Task PrepareAllInBackground(World world) => Task.Run(() =>
+    {
+        foreach (var name in _buildList)
+        {
+            try
+            {
+                Preparse(name);
+                _ = BuildScene(name, world);
+            }
+            catch (Exception)
+            {
+                // Whatever went wrong happens again in the scene's own load, which reports it
+                // with its file and line; here it only means less was prepared.
             }
         }
     });
