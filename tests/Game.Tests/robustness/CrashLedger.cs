@@ -15,14 +15,29 @@ namespace JalanCerita.Game.Tests.Robustness;
 /// <item>between operations nothing changes a balance, and each finished operation did exactly
 /// what it does (paid once, took its price once);</item>
 /// <item>after a kill the store opens clean and holds the balances before or after the operation
-/// under way (for an episode purchase, together with the episode: the coins are gone exactly
-/// when the episode is bought).</item>
+/// under way (for a purchase, together with what it buys: the price is gone exactly when the
+/// episode, the clue, the ad removal or the hair is bought).</item>
 /// </list>
 /// </summary>
 internal sealed partial class CrashLedger(string name)
 {
     /// <summary>Coins an episode costs on the map.</summary>
     public const int UnlockPrice = 15;
+
+    /// <summary>Coins the story scene's clue and its ad removal cost each.</summary>
+    public const int StoryItemPrice = 30;
+
+    /// <summary>Diamonds a hair costs in the wardrobe.</summary>
+    public const int HairPrice = 2;
+
+    /// <summary>The flag each purchase of the script writes with its price, and its value once bought.</summary>
+    private static (string Key, int Bought)? GoodsOf(string op) => op.Split(' ') switch
+    {
+        ["clue"] => (SaveKeys.ClueOpened("scene1"), 1),
+        ["noads"] => (SaveKeys.AdsRemoved("scene1"), 1),
+        ["hair"] => ("paid_YouHair_2", 1),
+        _ => null,
+    };
 
     private bool _storeWritten;
 
@@ -49,6 +64,9 @@ internal sealed partial class CrashLedger(string name)
         ["video-coins"] => b with { Coins = b.Coins + 5 },           // rewardedVideoAmount
         ["exchange"] => new(b.Coins + 5, b.Diamonds - 1),           // changeDiamonds[0]: 1 diamond for 5 coins
         ["unlock", _] => b with { Coins = b.Coins - UnlockPrice },
+        ["clue"] or ["noads"] => b with { Coins = b.Coins - StoryItemPrice },
+        ["hair"] => b with { Diamonds = b.Diamonds - HairPrice },
+        ["set-coins", var n] => b with { Coins = int.Parse(n, CultureInfo.InvariantCulture) },
         ["set-diamonds", var n] => b with { Diamonds = int.Parse(n, CultureInfo.InvariantCulture) },
         _ => throw new CrashCheckFailure($"the crash script frames an operation '{op}' that {nameof(CrashLedger)}.{nameof(Apply)} does not know"),
     };
@@ -170,6 +188,15 @@ internal sealed partial class CrashLedger(string name)
         if (point.Operation?.Split(' ') is ["unlock", var w])
         {
             CheckPurchase(int.Parse(w, CultureInfo.InvariantCulture), held == point.After, store, where);
+        }
+        else if (point.Operation is { } op && GoodsOf(op) is var (key, bought))
+        {
+            // What is bought is saved with its price: the flag is set exactly when the price is gone.
+            var flag = store.GetInt(key, 0);
+            if ((flag == bought) != (held == point.After))
+            {
+                throw new CrashCheckFailure($"{where} (killed during '{op}'): the price was {(held == point.After ? "" : "not ")}taken, but {key} is {flag}");
+            }
         }
 
         if (afterKill)
