@@ -29,6 +29,8 @@ namespace JalanCerita.Game.Story;
 public sealed class StoryScene : Component, IStoryHandlers
 {
     public const string ErrorPrefix = "Cerita berhenti: ";
+    public const string BrokenTitle = "Cerita Rusak";
+    public const string BrokenMessage = "Episode ini tidak bisa dimainkan karena berkas ceritanya rusak. Kembali ke peta episode.";
 
     public static StoryScene? instance;
 
@@ -133,7 +135,16 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             throw new InvalidOperationException($"{source}: field 'flowchart' is empty; give the flowchart's path, e.g. story/scene1.yaml");
         }
-        var flowchart = StoryFlowcharts.Load(source.flowchart);
+        Flowchart flowchart;
+        try
+        {
+            flowchart = StoryFlowcharts.Load(source.flowchart);
+        }
+        catch (FlowchartException ex)
+        {
+            ShowBrokenStory(ex);
+            return;
+        }
         var scene = Engine.Scenes.ActiveScene.Name;
         var world = source.world >= 0 ? source.world : StoryWorlds.Of(scene);
         Progress = new StoryProgress(Engine.Prefs, scene, world);
@@ -559,6 +570,32 @@ public sealed class StoryScene : Component, IStoryHandlers
         if (obj?.GetComponent<Text>() is { } t)
         {
             t.text = text;
+        }
+    }
+
+    /// <summary>
+    /// A flowchart that does not load: the problems are logged with their file and lines and shown
+    /// in the text box, and a notice takes the player back to the episode map (the way the back key
+    /// goes from a story) instead of leaving an empty story screen. Nothing stored is touched.
+    /// </summary>
+    private void ShowBrokenStory(FlowchartException ex)
+    {
+        var scene = Engine.Scenes.ActiveScene.Name;
+        Log.Error($"Story {scene} cannot start: {ex.Message}");
+        if (lineText != null)
+        {
+            lineText.text = ErrorPrefix + ex.Message;
+        }
+        nameBox?.SetActive(false);
+        var map = GameObject.FindFirst<Episodes.BackNavigator>()?.TargetOf(scene) ?? "selectEpisode";
+        if (DialogController.instance is not { } dialogs)
+        {
+            return;
+        }
+        dialogs.ShowOkDialog(BrokenTitle, BrokenMessage, null, DialogShow.REPLACE_CURRENT);
+        if (dialogs.current is { } notice)
+        {
+            notice.onDialogClosed += _ => Engine.Scenes.Load(map);
         }
     }
 

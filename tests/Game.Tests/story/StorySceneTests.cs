@@ -122,7 +122,7 @@ public sealed class StorySceneTests
         w.Play("balance set coins 12\nstory instant on\nstory read\nwait 0.1\nclick \"text:Traktir Raka es teh di kantin\"\nwait 0.1");
         Assert.Equal("Traktir", Scene.Runner!.CurrentBlock);
         Assert.Equal(2, CurrencyController.GetBalance(SaveKeys.CoinIndex));
-        Assert.Equal(0, Scene.Choices.Count);
+        Assert.Empty(Scene.Choices);
     }
 
     [Fact]
@@ -174,5 +174,18 @@ public sealed class StorySceneTests
         Assert.Equal(seen, Scene.History.Count);
         w.Play("key Escape\nwait 0.1");
         Assert.False(Scene.HistoryOpen);
+    }
+
+    [Fact]
+    public void A_flowchart_that_does_not_load_names_its_problem_and_leads_back_to_the_map_leaving_the_progress_alone()
+    {
+        using var w = GameWorld.Start("selectEpisode", p => p.SetString(SaveKeys.SkipIntroBlockOf(0), "Kelas"));
+        w.Engine.Scenes.LoadNow("scene1");
+        GameObject.FindFirst<StorySource>()!.flowchart = "story/no-such-episode.yaml";
+        w.Advance(0.6);
+        Assert.Contains(w.Texts, t => t.StartsWith(StoryScene.ErrorPrefix, StringComparison.Ordinal) && t.Contains("no-such-episode", StringComparison.Ordinal));
+        Assert.Contains(StoryScene.BrokenMessage, w.Texts);
+        w.Play("click text:OK\nwait 1\nexpect scene selectEpisode");
+        Assert.Equal("Kelas", w.Prefs.GetString(SaveKeys.SkipIntroBlockOf(0)));
     }
 }
