@@ -103,9 +103,14 @@ public static class GameHost
     /// <summary>
     /// The work done on another thread once the first frame is up, so that a first visit to a
     /// scene does not wait for it: every scene read and built once (its templates, pictures'
-    /// headers and sounds loaded and kept, the built objects dropped).
+    /// headers and sounds loaded and kept, the built objects dropped), and the font sizes their
+    /// texts use rasterised for the window.
     /// </summary>
-    public static Task PrepareInBackground(Engine engine, Prepared ready) => ready.Scenes.PrepareAllInBackground(engine.World);
+    public static Task PrepareInBackground(Engine engine, Prepared ready)
+    {
+        var fonts = UiModules.FontsOf(engine);
+        return ready.Scenes.PrepareAllInBackground(engine.World, built => fonts?.PrepareAhead(built));
+    }
 
     /// <summary>The runtime's record of the methods a run compiles, kept in the data folder.</summary>
     public const string JitProfileFileName = "startup.jitprofile";

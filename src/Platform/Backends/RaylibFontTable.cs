@@ -7,7 +7,9 @@ namespace JalanCerita.Platform.Backends;
 
 /// <summary>
 /// Fonts loaded through raylib from TTF bytes, shared by both backends. The window's table uploads
-/// each glyph atlas to the GPU (bilinear filtered); the headless table builds the same glyphs and
+/// each glyph atlas to the GPU (bilinear filtered) and keeps only the glyph metrics beside it (see
+/// <see cref="FontRaster"/>; a size rasterised ahead by <see cref="FontsAhead"/> is only uploaded);
+/// the headless table builds the same glyphs and
 /// metrics on the CPU only, so it never touches a GL context (not even one a closed window left
 /// behind). The same file, size and code points give the same handle. Texts are laid out by
 /// <see cref="GlyphLayout"/>, in drawing and in measuring alike.
@@ -15,7 +17,7 @@ namespace JalanCerita.Platform.Backends;
 internal sealed class RaylibFontTable(bool uploadToGpu) : IDisposable
 {
     /// <summary>Pixels kept free around each glyph in the atlas (raylib's own default).</summary>
-    private const int GlyphPadding = 4;
+    private const int GlyphPadding = FontRaster.GlyphPadding;
 
     private readonly Dictionary<int, Font> fonts = [];
     private readonly Dictionary<string, FontHandle> byKey = [];
@@ -29,7 +31,7 @@ internal sealed class RaylibFontTable(bool uploadToGpu) : IDisposable
         }
         var full = Path.GetFullPath(path);
         var points = codepoints.Count > 0 ? codepoints.ToArray() : FontCharset.Default.ToArray();
-        var key = $"{full}|{size}|{string.Join(",", points)}";
+        var key = FontsAhead.Key(full, size, points);
         if (byKey.TryGetValue(key, out var existing))
         {
             return existing;
@@ -39,37 +41,31 @@ internal sealed class RaylibFontTable(bool uploadToGpu) : IDisposable
             throw new FileNotFoundException($"Font file not found: {full}", full);
         }
 
-        var bytes = File.ReadAllBytes(full);
-        var type = Path.GetExtension(full).Equals(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        var font = uploadToGpu ? LoadFontFromMemory(type, bytes, size, points, points.Length) : LoadCpuFont(bytes, size, points);
+        Font font;
+        if (uploadToGpu)
+        {
+            // Rasterised ahead on another thread when it was asked for (FontsAhead); only the upload is left.
+            var raster = FontsAhead.Take(key) ?? FontRaster.Rasterise(File.ReadAllBytes(full), size, points)
+                ?? throw new InvalidDataException($"Not a usable TrueType/OpenType font: {full}");
+            font = raster.Upload();
+            if (font.Texture.Id != 0)
+            {
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+        }
+        else
+        {
+            font = LoadCpuFont(File.ReadAllBytes(full), size, points);
+        }
         if (font.GlyphCount == 0 || font.BaseSize == 0)
         {
             throw new InvalidDataException($"Not a usable TrueType/OpenType font: {full}");
-        }
-        if (font.Texture.Id != 0)
-        {
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            DropGlyphPictures(font);
         }
 
         var handle = new FontHandle(nextId++, font.BaseSize, full);
         fonts[handle.Id] = font;
         byKey[key] = handle;
         return handle;
-    }
-
-    /// <summary>
-    /// The window draws glyphs from the atlas on the graphics card; raylib also keeps a picture of
-    /// every glyph in memory, which only drawing on the CPU reads (a few megabytes per size at the
-    /// large sizes). The glyph metrics stay.
-    /// </summary>
-    private static unsafe void DropGlyphPictures(Font font)
-    {
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
     }
 
     /// <summary>Glyph pictures and atlas rectangles without the GPU texture (what raylib's loader

@@ -240,22 +240,34 @@ public sealed class YamlSceneSource : ISceneSource
     /// the sounds read, and the building code compiled and its reflection looked up. A later
     /// first load then only builds its own objects, warm. Building touches no live object, no
     /// backend and no store; the template cache and the asset store are locked. Problems are not
-    /// reported here; the scene's own load reports them as usual.
+    /// reported here; the scene's own load reports them as usual. <paramref name="built"/>, when
+    /// given, is handed on the background thread the roots of each scene built (in build order),
+    /// then every template of the world, to read what else can be prepared from them.
     /// </summary>
-    public Task PrepareAllInBackground(World world) => Task.Run(() =>
+    public Task PrepareAllInBackground(World world, Action<IReadOnlyList<GameObject>>? built = null) => Task.Run(() =>
     {
         foreach (var name in _buildList)
         {
             try
             {
                 Preparse(name);
-                _ = BuildScene(name, world);
+                var roots = BuildScene(name, world);
+                built?.Invoke(roots);
             }
             catch (Exception)
             {
                 // Whatever went wrong happens again in the scene's own load, which reports it
                 // with its file and line; here it only means less was prepared.
             }
+        }
+        if (built != null)
+        {
+            List<GameObject> templates;
+            lock (_templateLock)
+            {
+                templates = [.. _templates.Where(t => t.Key.Item1 == world).Select(t => t.Value)];
+            }
+            built(templates);
         }
     });
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
 
@@ -17,6 +18,7 @@ public sealed class UiFonts
 
     private readonly IBackend _backend;
     private readonly Dictionary<int, FontHandle?> _bySize = [];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, bool> _aheadSizes = new();
 
     public UiFonts(IBackend backend, string fontPath)
     {
@@ -30,7 +32,9 @@ public sealed class UiFonts
     public string FontPath { get; }
 
     /// <summary>The characters loaded: printable ASCII, Latin-1 letters and common typographic marks.</summary>
-    public static IReadOnlyList<int> Codepoints { get; } = BuildCodepoints();
+    public static IReadOnlyList<int> Codepoints => CodepointArray;
+
+    private static readonly int[] CodepointArray = BuildCodepoints();
 
     /// <summary>Sizes loaded so far (failed ones included).</summary>
     public int LoadedSizeCount => _bySize.Count;
@@ -56,6 +60,50 @@ public sealed class UiFonts
         }
         _bySize[size] = font;
         return font;
+    }
+
+    /// <summary>
+    /// Rasterises ahead, on the calling thread (any thread), the font sizes that the texts under
+    /// <paramref name="roots"/> use and that were not asked for before, so that their first draw
+    /// in the window only uploads the glyph atlas. Only the window's backends take what is made
+    /// ahead, so this does nothing headless. The objects are only read: give trees no other
+    /// thread changes meanwhile (templates, or objects built and not yet in a scene).
+    /// </summary>
+    public void PrepareAhead(IEnumerable<GameObject> roots)
+    {
+        if (_backend.IsHeadless)
+        {
+            return;
+        }
+        var points = CodepointArray;
+        foreach (var root in roots)
+        {
+            foreach (var size in TextSizesUnder(root))
+            {
+                if (_aheadSizes.TryAdd(size, true))
+                {
+                    FontsAhead.Prepare(FontPath, size, points);
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<int> TextSizesUnder(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is Text { fontSize: > 0 } t)
+            {
+                yield return ClampSize(t.fontSize);
+            }
+        }
+        foreach (var child in obj.Children)
+        {
+            foreach (var size in TextSizesUnder(child))
+            {
+                yield return size;
+            }
+        }
     }
 
     /// <summary>Width and height of one line at a size.</summary>

@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+
+namespace JalanCerita.Platform.Backends;
+
+/// <summary>
+/// Fonts rasterised ahead of their first use, on a background thread, until the window's font
+/// table takes them: the table then only uploads the atlas, instead of rasterising some two
+/// hundred glyphs on the main thread during a frame. Each file, size and code point list is
+/// rasterised at most once ahead, and never once a table has loaded it.
+/// </summary>
+internal static class FontsAhead
+{
+    private static readonly ConcurrentDictionary<string, Lazy<FontRaster?>> Ready = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, bool> Taken = new(StringComparer.Ordinal);
+
+    public static string Key(string fullPath, int size, int[] points) => $"{fullPath}|{size}|{string.Join(",", points)}";
+
+    /// <summary>Rasterises the font now, on the calling thread, unless it is ready or taken. A file
+    /// that cannot be read or rasterised is left for the table's own load to report.</summary>
+    public static void Prepare(string path, int size, int[] points)
+    {
+        var full = Path.GetFullPath(path);
+        var key = Key(full, size, points);
+        if (Taken.ContainsKey(key))
+        {
+            return;
+        }
+        var lazy = Ready.GetOrAdd(key, _ => new Lazy<FontRaster?>(() => Rasterise(full, size, points), LazyThreadSafetyMode.ExecutionAndPublication));
+        var raster = lazy.Value;
+        // Taken while it was being made: the table rasterised its own, so this one would never be used.
+        if (raster != null && Taken.ContainsKey(key) && Ready.TryRemove(new KeyValuePair<string, Lazy<FontRaster?>>(key, lazy)))
+        {
+            raster.Free();
+        }
+    }
+
+    /// <summary>The font rasterised ahead under the key (waiting for one being made), or null; from now on the key is never rasterised ahead.</summary>
+    public static FontRaster? Take(string key)
+    {
+        Taken[key] = true;
+        return Ready.TryRemove(key, out var lazy) ? lazy.Value : null;
+    }
+
+    private static FontRaster? Rasterise(string full, int size, int[] points)
+    {
+        try
+        {
+            return FontRaster.Rasterise(File.ReadAllBytes(full), size, points);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
