@@ -81,7 +81,66 @@ public sealed class YamlSceneSource : ISceneSource
         return list;
     }
 
+    /// <summary>
+    /// Scenes of at least this many objects are kept built ahead once <see cref="PrepareAllInBackground"/>
+    /// has run: one copy each, taken by the next load and built again in the background. Building
+    /// the paged episode map (some 1,400 objects) takes a good part of a switch's budget on the
+    /// main thread; the other scenes build in a few milliseconds and are not kept.
+    /// </summary>
+    public const int KeptBuiltObjects = 500;
+
+    private readonly Dictionary<(World, string), IReadOnlyList<GameObject>> _keptBuilt = [];
+
+    /// <summary>The scene's objects: the copy built ahead when one is ready, else built now.</summary>
     public IReadOnlyList<GameObject> BuildScene(string name, World world)
+    {
+        IReadOnlyList<GameObject>? ready;
+        lock (_keptBuilt)
+        {
+            _keptBuilt.Remove((world, name), out ready);
+        }
+        if (ready == null)
+        {
+            return BuildSceneNow(name, world);
+        }
+        // The next load of the scene finds a copy again. It is built a moment later, so that the
+        // collection its objects bring about falls outside the scene's first frames.
+        _ = Task.Delay(RebuildDelay).ContinueWith(_ => KeepBuiltIfLarge(name, world, BuildSceneQuietly(name, world)), TaskScheduler.Default);
+        return ready;
+    }
+
+    private static readonly TimeSpan RebuildDelay = TimeSpan.FromSeconds(1);
+
+    /// <summary>Keeps a scene's freshly built, unused objects for its next load when the scene is large.</summary>
+    private void KeepBuiltIfLarge(string name, World world, IReadOnlyList<GameObject>? roots)
+    {
+        if (roots != null && roots.Sum(CountObjects) >= KeptBuiltObjects)
+        {
+            lock (_keptBuilt)
+            {
+                _keptBuilt.TryAdd((world, name), roots);
+            }
+        }
+    }
+
+    private static int CountObjects(GameObject o) => 1 + o.Children.Sum(CountObjects);
+
+    /// <summary>Builds a scene, or null when it cannot be built (its own load reports why).</summary>
+    private IReadOnlyList<GameObject>? BuildSceneQuietly(string name, World world)
+    {
+        try
+        {
+            return BuildSceneNow(name, world);
+        }
+        catch (Exception)
+        {
+            // Whatever went wrong happens again in the scene's own load, which reports it with
+            // its file and line; here it only means less was prepared.
+            return null;
+        }
+    }
+
+    private IReadOnlyList<GameObject> BuildSceneNow(string name, World world)
     {
         var file = ScenePath(name);
         if (!File.Exists(file))
@@ -179,7 +238,7 @@ public sealed class YamlSceneSource : ISceneSource
         {
             try
             {
-                foreach (var r in BuildScene(name, world))
+                foreach (var r in BuildSceneNow(name, world))
                 {
                     r.Detach();
                 }
@@ -240,9 +299,10 @@ public sealed class YamlSceneSource : ISceneSource
     /// the sounds read, and the building code compiled and its reflection looked up. A later
     /// first load then only builds its own objects, warm. Building touches no live object, no
     /// backend and no store; the template cache and the asset store are locked. Problems are not
-    /// reported here; the scene's own load reports them as usual. <paramref name="built"/>, when
-    /// given, is handed on the background thread the roots of each scene built (in build order),
-    /// then every template of the world, to read what else can be prepared from them.
+    /// reported here; the scene's own load reports them as usual. Large scenes are kept built
+    /// (see <see cref="KeptBuiltObjects"/>). <paramref name="built"/>, when given, is handed on
+    /// the background thread the roots of each scene built (in build order), then every template
+    /// of the world, to read what else can be prepared from them; it must not change them.
     /// </summary>
     public Task PrepareAllInBackground(World world, Action<IReadOnlyList<GameObject>>? built = null) => Task.Run(() =>
     {
@@ -251,13 +311,16 @@ public sealed class YamlSceneSource : ISceneSource
             try
             {
                 Preparse(name);
-                var roots = BuildScene(name, world);
-                built?.Invoke(roots);
             }
-            catch (Exception)
+            catch (Exception ex) when (ex is SceneDataException or IOException)
             {
-                // Whatever went wrong happens again in the scene's own load, which reports it
-                // with its file and line; here it only means less was prepared.
+                continue; // the scene's own load reports it
+            }
+            var roots = BuildSceneQuietly(name, world);
+            if (roots != null)
+            {
+                built?.Invoke(roots);
+                KeepBuiltIfLarge(name, world, roots);
             }
         }
         if (built != null)
