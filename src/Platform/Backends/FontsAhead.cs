@@ -15,22 +15,39 @@ internal static class FontsAhead
 
     public static string Key(string fullPath, int size, int[] points) => $"{fullPath}|{size}|{string.Join(",", points)}";
 
-    /// <summary>Rasterises the font now, on the calling thread, unless it is ready or taken. A file
-    /// that cannot be read or rasterised is left for the table's own load to report.</summary>
-    public static void Prepare(string path, int size, int[] points)
+    /// <summary>Rasterises the font at each of <paramref name="sizes"/> now, on the calling thread,
+    /// unless it is ready or taken, reading the file once. A file that cannot be read or
+    /// rasterised is left for the table's own load to report.</summary>
+    public static void Prepare(string path, IEnumerable<int> sizes, int[] points)
     {
         var full = Path.GetFullPath(path);
-        var key = Key(full, size, points);
-        if (Taken.ContainsKey(key))
+        byte[]? bytes = null;
+        foreach (var size in sizes)
         {
-            return;
-        }
-        var lazy = Ready.GetOrAdd(key, _ => new Lazy<FontRaster?>(() => Rasterise(full, size, points), LazyThreadSafetyMode.ExecutionAndPublication));
-        var raster = lazy.Value;
-        // Taken while it was being made: the table rasterised its own, so this one would never be used.
-        if (raster != null && Taken.ContainsKey(key) && Ready.TryRemove(new KeyValuePair<string, Lazy<FontRaster?>>(key, lazy)))
-        {
-            raster.Free();
+            var key = Key(full, size, points);
+            if (Taken.ContainsKey(key))
+            {
+                continue;
+            }
+            if (bytes == null)
+            {
+                try
+                {
+                    bytes = File.ReadAllBytes(full);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    return;
+                }
+            }
+            var file = bytes;
+            var lazy = Ready.GetOrAdd(key, _ => new Lazy<FontRaster?>(() => FontRaster.Rasterise(file, size, points), LazyThreadSafetyMode.ExecutionAndPublication));
+            var raster = lazy.Value;
+            // Taken while it was being made: the table rasterised its own, so this one would never be used.
+            if (raster != null && Taken.ContainsKey(key) && Ready.TryRemove(new KeyValuePair<string, Lazy<FontRaster?>>(key, lazy)))
+            {
+                raster.Free();
+            }
         }
     }
 
@@ -39,17 +56,5 @@ internal static class FontsAhead
     {
         Taken[key] = true;
         return Ready.TryRemove(key, out var lazy) ? lazy.Value : null;
-    }
-
-    private static FontRaster? Rasterise(string full, int size, int[] points)
-    {
-        try
-        {
-            return FontRaster.Rasterise(File.ReadAllBytes(full), size, points);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

@@ -75,16 +75,20 @@ public sealed class UiFonts
         {
             return;
         }
-        var points = CodepointArray;
+        var sizes = new List<int>();
         foreach (var root in roots)
         {
             foreach (var size in TextSizesUnder(root))
             {
                 if (_aheadSizes.TryAdd(size, true))
                 {
-                    FontsAhead.Prepare(FontPath, size, points);
+                    sizes.Add(size);
                 }
             }
+        }
+        if (sizes.Count > 0)
+        {
+            FontsAhead.Prepare(FontPath, sizes, CodepointArray);
         }
     }
 
