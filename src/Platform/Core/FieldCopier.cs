@@ -50,11 +50,18 @@ public interface ISharedAsset;
 /// <summary>Deep copy of an object tree with its component fields.</summary>
 internal static class TemplateCopier
 {
-    public static GameObject Copy(GameObject original, World world)
+    public static GameObject Copy(GameObject original, World world) => CopyAll([original], world)[0];
+
+    /// <summary>Deep copy of several trees at once: references between them point into the copies.</summary>
+    public static List<GameObject> CopyAll(IReadOnlyList<GameObject> originals, World world)
     {
         var objMap = new Dictionary<GameObject, GameObject>();
         var compMap = new Dictionary<Component, Component>();
-        var copy = CopyTree(original, null, world, objMap, compMap);
+        var copies = new List<GameObject>(originals.Count);
+        foreach (var original in originals)
+        {
+            copies.Add(CopyTree(original, null, world, objMap, compMap));
+        }
         foreach (var (src, dst) in compMap)
         {
             foreach (var f in StoredFields.Of(src.GetType()))
@@ -62,7 +69,7 @@ internal static class TemplateCopier
                 f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, objMap, compMap));
             }
         }
-        return copy;
+        return copies;
     }
 
     private static GameObject CopyTree(GameObject src, GameObject? parent, World world,

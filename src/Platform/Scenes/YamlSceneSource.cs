@@ -82,65 +82,67 @@ public sealed class YamlSceneSource : ISceneSource
     }
 
     /// <summary>
-    /// Scenes of at least this many objects are kept built ahead once <see cref="PrepareAllInBackground"/>
-    /// has run: one copy each, taken by the next load and built again in the background. Building
-    /// the paged episode map (some 1,400 objects) takes a good part of a switch's budget on the
-    /// main thread; the other scenes build in a few milliseconds and are not kept.
+    /// Once <see cref="PrepareAllInBackground"/> has run, every scene that builds has a master: its
+    /// objects built once, never handed out, from which copies are made (as template copies are:
+    /// the stored fields copied, references between the scene's objects pointing into the copy).
+    /// One copy of each scene is kept ready for its next load (<see cref="_ready"/>), and another is
+    /// made in the background a moment after it is taken. A scene's objects depend only on its
+    /// data, the templates and the asset cache, so a copy is the scene as a build at the load would
+    /// make it. Masters take the place of the parsed documents, which are dropped: a document takes
+    /// some ten times the memory of the objects built from it (the paged episode map: 7 MB
+    /// against 0.7 MB).
     /// </summary>
-    public const int KeptBuiltObjects = 500;
+    private readonly Dictionary<(World, string), IReadOnlyList<GameObject>> _masters = [];
 
-    private readonly Dictionary<(World, string), IReadOnlyList<GameObject>> _keptBuilt = [];
+    /// <summary>A copy of each master ready for the scene's next load (under the lock of <see cref="_masters"/>).</summary>
+    private readonly Dictionary<(World, string), IReadOnlyList<GameObject>> _ready = [];
 
-    /// <summary>The scene's objects: the copy built ahead when one is ready, else built now.</summary>
+    /// <summary>How long after a ready copy is taken the next one is made: the collection its
+    /// objects bring about then falls outside the scene's first frames.</summary>
+    private static readonly TimeSpan ReadyAgainAfter = TimeSpan.FromSeconds(1);
+
+    /// <summary>The scene's objects: the ready copy, else a copy of its master, else built now.</summary>
     public IReadOnlyList<GameObject> BuildScene(string name, World world)
     {
-        IReadOnlyList<GameObject>? ready;
-        lock (_keptBuilt)
+        IReadOnlyList<GameObject>? ready, master;
+        lock (_masters)
         {
-            _keptBuilt.Remove((world, name), out ready);
+            _ready.Remove((world, name), out ready);
+            _masters.TryGetValue((world, name), out master);
         }
-        if (ready == null)
+        if (master == null)
         {
-            return BuildSceneNow(name, world);
+            return BuildSceneNow(name, world, keepDocument: true);
         }
-        // The next load of the scene finds a copy again. It is built a moment later, so that the
-        // collection its objects bring about falls outside the scene's first frames.
-        _ = Task.Delay(RebuildDelay).ContinueWith(_ => KeepBuiltIfLarge(name, world, BuildSceneQuietly(name, world)), TaskScheduler.Default);
-        return ready;
+        _ = Task.Delay(ReadyAgainAfter).ContinueWith(_ => KeepReady(name, world, master), TaskScheduler.Default);
+        return ready ?? TemplateCopier.CopyAll(master, world);
     }
 
-    private static readonly TimeSpan RebuildDelay = TimeSpan.FromSeconds(1);
-
-    /// <summary>Keeps a scene's freshly built, unused objects for its next load when the scene is large.</summary>
-    private void KeepBuiltIfLarge(string name, World world, IReadOnlyList<GameObject>? roots)
+    private void KeepReady(string name, World world, IReadOnlyList<GameObject> master)
     {
-        if (roots != null && roots.Sum(CountObjects) >= KeptBuiltObjects)
+        lock (_masters)
         {
-            lock (_keptBuilt)
+            if (_ready.ContainsKey((world, name)))
             {
-                _keptBuilt.TryAdd((world, name), roots);
+                return;
             }
         }
-    }
-
-    private static int CountObjects(GameObject o) => 1 + o.Children.Sum(CountObjects);
-
-    /// <summary>Builds a scene, or null when it cannot be built (its own load reports why).</summary>
-    private IReadOnlyList<GameObject>? BuildSceneQuietly(string name, World world)
-    {
+        List<GameObject> copy;
         try
         {
-            return BuildSceneNow(name, world);
+            copy = TemplateCopier.CopyAll(master, world);
         }
         catch (Exception)
         {
-            // Whatever went wrong happens again in the scene's own load, which reports it with
-            // its file and line; here it only means less was prepared.
-            return null;
+            return; // the load copies the master itself and meets the same problem there
+        }
+        lock (_masters)
+        {
+            _ready.TryAdd((world, name), copy);
         }
     }
 
-    private IReadOnlyList<GameObject> BuildSceneNow(string name, World world)
+    private IReadOnlyList<GameObject> BuildSceneNow(string name, World world, bool keepDocument)
     {
         var file = ScenePath(name);
         if (!File.Exists(file))
@@ -148,7 +150,7 @@ public sealed class YamlSceneSource : ISceneSource
             throw new SceneNotFoundException($"Scene '{name}' is in the build list but {Rel(file)} does not exist");
         }
         var ctx = new BuildContext(this, world, Rel(file), templateRoot: null);
-        var doc = CachedParse(file);
+        var doc = keepDocument ? CachedParse(file) : Parse(file);
         var roots = new List<GameObject>();
         if (!doc.Children.TryGetValue(new YamlScalarNode("objects"), out var objs) || objs is not YamlSequenceNode seq)
         {
@@ -238,7 +240,7 @@ public sealed class YamlSceneSource : ISceneSource
         {
             try
             {
-                foreach (var r in BuildSceneNow(name, world))
+                foreach (var r in BuildSceneNow(name, world, keepDocument: true))
                 {
                     r.Detach();
                 }
@@ -272,67 +274,61 @@ public sealed class YamlSceneSource : ISceneSource
     }
 
     /// <summary>
-    /// Reads every scene of the build list (and the templates they name) on a background thread,
-    /// so that a later first load only builds objects: a large scene takes most of its first load
-    /// to parse. Problems are not reported here; the load reports them as usual.
-    /// </summary>
-    public Task PreparseAllInBackground() => Task.Run(() =>
-    {
-        foreach (var name in _buildList)
-        {
-            try
-            {
-                Preparse(name);
-            }
-            catch (Exception ex) when (ex is SceneDataException or IOException)
-            {
-                // The scene's own load reports it with its file and line.
-            }
-        }
-    });
-
-    /// <summary>
-    /// Reads and builds every scene of the build list once on a background thread, for
-    /// <paramref name="world"/>, and throws the built objects away. What stays is what a first
-    /// load would otherwise do on the main thread: the files parsed, the templates the scenes
-    /// name built (the dialog layer alone is some twenty templates), the pictures' headers and
-    /// the sounds read, and the building code compiled and its reflection looked up. A later
-    /// first load then only builds its own objects, warm. Building touches no live object, no
-    /// backend and no store; the template cache and the asset store are locked. Problems are not
-    /// reported here; the scene's own load reports them as usual. Large scenes are kept built
-    /// (see <see cref="KeptBuiltObjects"/>). <paramref name="built"/>, when given, is handed on
-    /// the background thread the roots of each scene built (in build order), then every template
-    /// of the world, to read what else can be prepared from them; it must not change them.
+    /// Builds every scene of the build list on a background thread, for <paramref name="world"/>:
+    /// its master and a first ready copy (see <see cref="_masters"/>). Building also does, once,
+    /// what a first load would otherwise do on the main thread: the templates the scenes name
+    /// built (the dialog layer alone is some twenty templates), the pictures' headers and the
+    /// sounds read, and the building code compiled and its reflection looked up. Building
+    /// touches no live object, no backend and no store; the template cache and the asset store
+    /// are locked. A scene that does not build is left as before: its load builds it and reports
+    /// its problems with their lines. The parsed documents of the scenes with a master and of the
+    /// templates built are dropped. <paramref name="built"/>, when given, is handed on the
+    /// background thread the roots of each master (in build order), then every template of the
+    /// world, to read what else can be prepared from them; it must not change them.
     /// </summary>
     public Task PrepareAllInBackground(World world, Action<IReadOnlyList<GameObject>>? built = null) => Task.Run(() =>
     {
         foreach (var name in _buildList)
         {
+            IReadOnlyList<GameObject> master;
             try
             {
-                Preparse(name);
+                master = BuildSceneNow(name, world, keepDocument: false);
             }
-            catch (Exception ex) when (ex is SceneDataException or IOException)
+            catch (Exception)
             {
-                continue; // the scene's own load reports it
+                // Whatever went wrong happens again in the scene's own load, which reports it
+                // with its file and line; here it only means less was prepared.
+                continue;
             }
-            var roots = BuildSceneQuietly(name, world);
-            if (roots != null)
+            built?.Invoke(master);
+            lock (_masters)
             {
-                built?.Invoke(roots);
-                KeepBuiltIfLarge(name, world, roots);
+                _masters[(world, name)] = master;
             }
+            Forget(ScenePath(name));
+            KeepReady(name, world, master);
         }
-        if (built != null)
+        List<(string Name, GameObject Root)> templates;
+        lock (_templateLock)
         {
-            List<GameObject> templates;
-            lock (_templateLock)
-            {
-                templates = [.. _templates.Where(t => t.Key.Item1 == world).Select(t => t.Value)];
-            }
-            built(templates);
+            templates = [.. _templates.Where(t => t.Key.Item1 == world).Select(t => (t.Key.Item2, t.Value))];
         }
+        // Built for this world and kept: another world would read the file again.
+        foreach (var (name, _) in templates)
+        {
+            Forget(TemplatePath(name));
+        }
+        built?.Invoke([.. templates.Select(t => t.Root)]);
     });
+
+    private void Forget(string file)
+    {
+        lock (_parsed)
+        {
+            _parsed.Remove(file);
+        }
+    }
 
     private YamlMappingNode Parse(string file)
     {
