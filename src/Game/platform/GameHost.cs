@@ -135,8 +135,10 @@ public static class GameHost
     {
         var contentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
         var store = prefs ?? OpenStore(data);
-        // Pictures are decoded when first shown; their headers are read as they are loaded.
-        var assets = new AssetStore(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name));
+        // Pictures are decoded when first shown; their headers are read as they are loaded. The
+        // window uploads them from native memory.
+        var assets = new AssetStore(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name),
+            (bytes, name) => ImageCodec.DecodePicture(bytes, name));
         var scenes = new YamlSceneSource(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
         scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();

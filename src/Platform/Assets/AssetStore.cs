@@ -17,6 +17,7 @@ public sealed class AssetStore
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     private readonly Func<byte[], string, Image> _decode;
     private readonly Func<byte[], string, (int Width, int Height)>? _readSize;
+    private readonly Func<byte[], string, DecodedPicture>? _decodeForUpload;
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, ISharedAsset>> _loaders = [];
 
@@ -32,10 +33,19 @@ public sealed class AssetStore
     /// <paramref name="readSize"/> is null).
     /// </summary>
     public AssetStore(string root, Func<byte[], string, Image> decodeImage, Func<byte[], string, (int Width, int Height)>? readSize)
+        : this(root, decodeImage, readSize, null) { }
+
+    /// <summary>
+    /// As the constructor above; a sprite a window draws is decoded by <paramref name="decodeForUpload"/>
+    /// into native memory and uploaded from there (see <see cref="Sprite"/>).
+    /// </summary>
+    public AssetStore(string root, Func<byte[], string, Image> decodeImage, Func<byte[], string, (int Width, int Height)>? readSize,
+        Func<byte[], string, DecodedPicture>? decodeForUpload)
     {
         Root = Path.GetFullPath(root);
         _decode = decodeImage;
         _readSize = readSize;
+        _decodeForUpload = decodeForUpload;
     }
 
     public string Root { get; }
@@ -95,7 +105,8 @@ public sealed class AssetStore
         if (_readSize is { } readSize)
         {
             var (width, height) = readSize(bytes, key);
-            sprite = new Sprite(key, width, height, () => _decode(bytes, key));
+            var forUpload = _decodeForUpload;
+            sprite = new Sprite(key, width, height, () => _decode(bytes, key), forUpload == null ? null : () => forUpload(bytes, key));
         }
         else
         {

@@ -8,7 +8,9 @@ namespace JalanCerita.Platform.Assets;
 /// uploaded. Sprites are shared; copies of objects refer to the same sprite. A sprite made from a
 /// file whose size was read from its header decodes its pixels only when they are first needed
 /// (its texture, or <see cref="Pixels"/>), so pictures a scene holds but never shows cost neither
-/// the decoding time nor the memory; <see cref="Prefetch"/> decodes one ahead on a worker thread.
+/// the decoding time nor the memory; <see cref="Prefetch(IBackend)"/> decodes one ahead on a worker
+/// thread. Given a way to decode into native memory, a sprite drawn in a window is decoded there
+/// and uploaded from there, so its pixels never sit on the managed heap.
 /// </summary>
 public sealed class Sprite : ISharedAsset
 {
@@ -16,6 +18,9 @@ public sealed class Sprite : ISharedAsset
 
     /// <summary>The decoding still to do (null once decoded, or for a sprite made from pixels).</summary>
     private Lazy<Image>? _pending;
+
+    /// <summary>The decoding into native memory for a window's upload (null when there is none, or once uploaded).</summary>
+    private Lazy<DecodedPicture>? _pendingUpload;
 
     public Sprite(string path, Image pixels)
     {
@@ -29,12 +34,22 @@ public sealed class Sprite : ISharedAsset
     /// A picture of a known size, decoded by <paramref name="decode"/> on first need (once, on
     /// whichever thread needs it first; a failed decode fails each later use the same way).
     /// </summary>
-    public Sprite(string path, int width, int height, Func<Image> decode)
+    public Sprite(string path, int width, int height, Func<Image> decode) : this(path, width, height, decode, null) { }
+
+    /// <summary>
+    /// As the constructor above; a window uploads the texture from <paramref name="decodeForUpload"/>
+    /// (once, on whichever thread needs it first) instead of from <see cref="Pixels"/>.
+    /// </summary>
+    public Sprite(string path, int width, int height, Func<Image> decode, Func<DecodedPicture>? decodeForUpload)
     {
         Path = path;
         Width = width;
         Height = height;
         _pending = new Lazy<Image>(decode, LazyThreadSafetyMode.ExecutionAndPublication);
+        if (decodeForUpload != null)
+        {
+            _pendingUpload = new Lazy<DecodedPicture>(decodeForUpload, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
     }
 
     /// <summary>Content-relative path ("Textures/YouHair/01.png").</summary>
@@ -47,7 +62,7 @@ public sealed class Sprite : ISharedAsset
     public int Height { get; }
 
     /// <summary>Whether the pixels still have to be decoded before the sprite can be drawn.</summary>
-    public bool NeedsDecoding => _pending is { IsValueCreated: false } && Texture == null;
+    public bool NeedsDecoding => Texture == null && _pixels == null && _pending is { IsValueCreated: false } && _pendingUpload is not { IsValueCreated: true };
 
     /// <summary>The decoded picture (decoded here on first use; dropped after upload unless the backend draws on the CPU).</summary>
     public Image? Pixels
@@ -65,6 +80,7 @@ public sealed class Sprite : ISharedAsset
         {
             _pixels = value;
             _pending = null;
+            DropPendingUpload();
         }
     }
 
@@ -80,15 +96,36 @@ public sealed class Sprite : ISharedAsset
     {
         if (_pending is { IsValueCreated: false } pending)
         {
-            try
-            {
-                _ = pending.Value;
-            }
-            catch (Exception)
-            {
-                // Not lost: the decoding keeps its failure, and the use that needs the pixels
-                // raises it again and reports it, naming the picture.
-            }
+            Prefetch(pending);
+        }
+    }
+
+    /// <summary>
+    /// Decodes ahead what <paramref name="backend"/> will upload: into native memory for a window
+    /// when the sprite can, else the pixels (<see cref="Prefetch()"/>). Safe from any thread.
+    /// </summary>
+    public void Prefetch(IBackend backend)
+    {
+        if (!backend.IsHeadless && _pendingUpload is { } upload && _pixels == null && Texture == null)
+        {
+            Prefetch(upload);
+        }
+        else
+        {
+            Prefetch();
+        }
+    }
+
+    private static void Prefetch<T>(Lazy<T> pending)
+    {
+        try
+        {
+            _ = pending.Value;
+        }
+        catch (Exception)
+        {
+            // Not lost: the decoding keeps its failure, and the use that needs the pixels
+            // raises it again and reports it, naming the picture.
         }
     }
 
@@ -97,6 +134,15 @@ public sealed class Sprite : ISharedAsset
     {
         if (Texture == null)
         {
+            if (!backend.IsHeadless && _pendingUpload is { } upload && _pixels == null)
+            {
+                // Decoded into native memory and freed once on the graphics card.
+                using var picture = upload.Value;
+                Texture = backend.CreateTexture(picture);
+                _pendingUpload = null;
+                _pending = null;
+                return Texture;
+            }
             Texture = backend.CreateTexture(Pixels ?? throw new InvalidOperationException($"Sprite '{Path}' has no pixels to upload"));
             if (!backend.IsHeadless)
             {
@@ -106,6 +152,22 @@ public sealed class Sprite : ISharedAsset
             }
         }
         return Texture;
+    }
+
+    private void DropPendingUpload()
+    {
+        if (_pendingUpload is { IsValueCreated: true } upload)
+        {
+            try
+            {
+                upload.Value.Dispose();
+            }
+            catch (Exception)
+            {
+                // A failed decoding has nothing to free.
+            }
+        }
+        _pendingUpload = null;
     }
 
     public override string ToString() => $"sprite '{Path}' ({Width}x{Height})";

@@ -43,6 +43,10 @@ public interface IBackend : IDisposable
     InputSnapshot Input { get; }
 
     TextureHandle CreateTexture(Image image);
+
+    /// <summary>A texture from a picture decoded into native memory; the caller still disposes the
+    /// picture. A window uploads it as it is; other backends take a managed copy.</summary>
+    TextureHandle CreateTexture(DecodedPicture picture) => CreateTexture(picture.ToImage());
     void DestroyTexture(TextureHandle texture);
 
     /// <summary>Loads a TTF font for the given pixel size and code points (CPU-side in both backends).</summary>

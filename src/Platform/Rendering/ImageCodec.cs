@@ -63,7 +63,15 @@ public static class ImageCodec
     /// <summary>Decodes PNG or JPEG bytes (recognised by their signature) into RGBA8.</summary>
     /// <param name="source">What the bytes are (file path, URL, asset name), used in error messages.</param>
     /// <exception cref="InvalidDataException">Not PNG/JPEG, a bad declared size, or undecodable data.</exception>
-    public static unsafe Image Decode(ReadOnlySpan<byte> bytes, string source)
+    public static Image Decode(ReadOnlySpan<byte> bytes, string source)
+    {
+        using var picture = DecodePicture(bytes, source);
+        return picture.ToImage();
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes as <see cref="Decode"/> does, with the same checks and
+    /// errors, into native memory (for a window to upload; dispose it after).</summary>
+    public static unsafe DecodedPicture DecodePicture(ReadOnlySpan<byte> bytes, string source)
     {
         var (kind, width, height) = CheckedHeader(bytes, source);
 
@@ -80,19 +88,17 @@ public static class ImageCodec
         {
             throw new InvalidDataException($"{source}: the {kind} data is damaged or uses a feature the decoder lacks");
         }
-        try
-        {
-            if (decoded.Width != width || decoded.Height != height)
-            {
-                throw new InvalidDataException(
-                    $"{source}: the {kind} declares {width}x{height} pixels but decodes to {decoded.Width}x{decoded.Height}");
-            }
-            return RaylibImages.ToImage(ref decoded);
-        }
-        finally
+        if (decoded.Width != width || decoded.Height != height)
         {
             UnloadImage(decoded);
+            throw new InvalidDataException(
+                $"{source}: the {kind} declares {width}x{height} pixels but decodes to {decoded.Width}x{decoded.Height}");
         }
+        if (decoded.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            ImageFormat(ref decoded, PixelFormat.UncompressedR8G8B8A8);
+        }
+        return new DecodedPicture(decoded);
     }
 
     /// <summary>

@@ -147,7 +147,8 @@ public sealed class UiRenderer : EngineModule
         }
         if (waiting.Count > 1)
         {
-            Parallel.ForEach(waiting, sprite => sprite.Prefetch());
+            var backend = _backend;
+            Parallel.ForEach(waiting, sprite => sprite.Prefetch(backend));
         }
     }
 

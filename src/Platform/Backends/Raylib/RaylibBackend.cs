@@ -164,10 +164,20 @@ public sealed class RaylibBackend : IBackend
     public TextureHandle CreateTexture(Image image)
     {
         RequireOpen();
-        var texture = RaylibImages.WithPinned(image, LoadTextureFromImage);
+        return AddTexture(RaylibImages.WithPinned(image, LoadTextureFromImage), image.Width, image.Height);
+    }
+
+    public TextureHandle CreateTexture(DecodedPicture picture)
+    {
+        RequireOpen();
+        return AddTexture(LoadTextureFromImage(picture.Native), picture.Width, picture.Height);
+    }
+
+    private TextureHandle AddTexture(Texture2D texture, int width, int height)
+    {
         if (texture.Id == 0)
         {
-            throw new InvalidOperationException($"The GPU refused a {image.Width}x{image.Height} texture");
+            throw new InvalidOperationException($"The GPU refused a {width}x{height} texture");
         }
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
