@@ -103,13 +103,33 @@ public static class GameHost
     /// <summary>
     /// The work done on another thread once the first frame is up, so that a first visit to a
     /// scene does not wait for it: every scene read and built once (its templates, pictures'
-    /// headers and sounds loaded and kept, the built objects dropped), and the font sizes their
-    /// texts use rasterised for the window.
+    /// headers and sounds loaded and kept, the built objects dropped), the font sizes their
+    /// texts use rasterised for the window, then the code their components can run compiled.
     /// </summary>
     public static Task PrepareInBackground(Engine engine, Prepared ready)
     {
         var fonts = UiModules.FontsOf(engine);
-        return ready.Scenes.PrepareAllInBackground(engine.World, built => fonts?.PrepareAhead(built));
+        var componentTypes = new HashSet<Type>();
+        return ready.Scenes.PrepareAllInBackground(engine.World, built =>
+        {
+            fonts?.PrepareAhead(built);
+            foreach (var root in built)
+            {
+                AddComponentTypes(root, componentTypes);
+            }
+        }).ContinueWith(_ => AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly]), TaskScheduler.Default);
+    }
+
+    private static void AddComponentTypes(GameObject obj, HashSet<Type> types)
+    {
+        foreach (var c in obj.Components)
+        {
+            types.Add(c.GetType());
+        }
+        foreach (var child in obj.Children)
+        {
+            AddComponentTypes(child, types);
+        }
     }
 
     /// <summary>The runtime's record of the methods a run compiles, kept in the data folder.</summary>
