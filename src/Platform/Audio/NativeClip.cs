@@ -7,14 +7,16 @@ using static Raylib_cs.Raylib;
 namespace JalanCerita.Platform.Audio;
 
 /// <summary>
-/// The device's side of one clip: a native copy of the file (streams decode from it while they
-/// play, so it must not move or go away before them), the decoded buffer for short one-shots,
-/// and a pool of aliases of that buffer so one-shots of the same clip can overlap.
+/// The device's side of one clip: the clip's file bytes pinned where they are (streams decode from
+/// them while they play, so they must not move or go away before them; pinned, they need no
+/// native copy, which for a music track is over a megabyte), the decoded buffer for short
+/// one-shots, and a pool of aliases of that buffer so one-shots of the same clip can overlap.
 /// </summary>
 internal sealed unsafe class NativeClip : IDisposable
 {
     private readonly AudioClip _clip;
     private readonly byte[] _fileType;
+    private GCHandle _pin;
     private byte* _data;
     private Sound _buffer;
     private bool _hasBuffer;
@@ -27,8 +29,8 @@ internal sealed unsafe class NativeClip : IDisposable
     {
         _clip = clip;
         _fileType = Encoding.ASCII.GetBytes(clip.FileType + "\0");
-        _data = (byte*)NativeMemory.Alloc((nuint)clip.Data.Length);
-        clip.Data.CopyTo(new Span<byte>(_data, clip.Data.Length));
+        _pin = GCHandle.Alloc(clip.Data, GCHandleType.Pinned);
+        _data = (byte*)_pin.AddrOfPinnedObject();
     }
 
     /// <summary>A new stream over the clip, or null when the decoder refuses it (said once).</summary>
@@ -125,14 +127,14 @@ internal sealed unsafe class NativeClip : IDisposable
             UnloadSound(_buffer);
             _hasBuffer = false;
         }
-        // A stream still open reads from the copy: keep it (a small leak) rather than free it under the decoder.
+        // A stream still open reads from the bytes: keep them pinned (a small leak) rather than let them move under the decoder.
         if (_openStreams > 0)
         {
             Log.Warn($"Audio: {_clip.Path} released with {_openStreams} stream(s) still open; its data is kept");
         }
         else
         {
-            NativeMemory.Free(_data);
+            _pin.Free();
         }
         _data = null;
     }
