@@ -101,13 +101,12 @@ public sealed class Sprite : ISharedAsset
     }
 
     /// <summary>
-    /// Decodes ahead what <paramref name="backend"/> will upload: into native memory when the sprite
-    /// can and the backend uploads such pictures (the window), else the pixels (<see cref="Prefetch()"/>).
-    /// Safe from any thread.
+    /// Decodes ahead what <paramref name="backend"/> will upload: into native memory for a window
+    /// when the sprite can, else the pixels (<see cref="Prefetch()"/>). Safe from any thread.
     /// </summary>
     public void Prefetch(IBackend backend)
     {
-        if (backend.UploadsDecodedPictures && _pendingUpload is { } upload && _pixels == null && Texture == null)
+        if (!backend.IsHeadless && _pendingUpload is { } upload && _pixels == null && Texture == null)
         {
             Prefetch(upload);
         }
@@ -135,7 +134,7 @@ public sealed class Sprite : ISharedAsset
     {
         if (Texture == null)
         {
-            if (backend.UploadsDecodedPictures && _pendingUpload is { } upload && _pixels == null)
+            if (!backend.IsHeadless && _pendingUpload is { } upload && _pixels == null)
             {
                 // Decoded into native memory and freed once on the graphics card.
                 using var picture = upload.Value;

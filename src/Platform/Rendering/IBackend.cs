@@ -44,13 +44,8 @@ public interface IBackend : IDisposable
 
     TextureHandle CreateTexture(Image image);
 
-    /// <summary>Whether <see cref="CreateTexture(DecodedPicture)"/> uploads a picture decoded into
-    /// native memory as it is (the window); pictures for other backends are decoded as managed
-    /// <see cref="Image"/>s.</summary>
-    bool UploadsDecodedPictures => false;
-
     /// <summary>A texture from a picture decoded into native memory; the caller still disposes the
-    /// picture. A backend that does not upload such pictures as they are takes a managed copy.</summary>
+    /// picture. A window uploads it as it is; other backends take a managed copy.</summary>
     TextureHandle CreateTexture(DecodedPicture picture) => CreateTexture(picture.ToImage());
     void DestroyTexture(TextureHandle texture);
 

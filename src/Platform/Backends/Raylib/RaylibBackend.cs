@@ -167,8 +167,6 @@ public sealed class RaylibBackend : IBackend
         return AddTexture(RaylibImages.WithPinned(image, LoadTextureFromImage), image.Width, image.Height);
     }
 
-    public bool UploadsDecodedPictures => true;
-
     public TextureHandle CreateTexture(DecodedPicture picture)
     {
         RequireOpen();
