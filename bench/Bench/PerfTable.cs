@@ -449,17 +449,23 @@ public static class PerfTable
         var options = GameOptions.Parse(["--content", content]);
         var store = FilePreferenceStore.InMemory();
         // As the game starts: the store and the first scene's files read, the window open, the
-        // splash shown, then every other scene read in the background.
+        // splash shown, then every other scene prepared in the background.
         var ready = GameHost.Prepare(options, data, store);
         using var engine = GameHost.Create(options, data, backend, font, ready);
         FillLikeAPlayer(store);
         store.SetInt(TextSpeed.Key, 0); // the slowest speed: a line types for seconds
         engine.Scenes.LoadNow(GameHost.FirstScene);
-        for (var i = 0; i < 30; i++)
+        engine.RunFrame();
+        // As the game does: the preparation starts after the first frame while the splash keeps
+        // drawing (it shows for three seconds; what is made ahead is loaded one a frame).
+        var prepared = GameHost.PrepareInBackground(engine, ready);
+        var splashEnds = engine.Time.UnscaledTime + 2.5;
+        for (var after = 0; after < 30 && engine.Time.UnscaledTime < splashEnds;)
         {
             engine.RunFrame();
+            after += prepared.IsCompleted ? 1 : 0;
         }
-        GameHost.PrepareInBackground(engine, ready).Wait();
+        prepared.Wait();
 
         var scenes = new (string Name, string Title, bool Glide)[]
         {

@@ -19,6 +19,7 @@ public sealed class UiFonts
     private readonly IBackend _backend;
     private readonly Dictionary<int, FontHandle?> _bySize = [];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, bool> _aheadSizes = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<int> _toLoad = new();
 
     public UiFonts(IBackend backend, string fontPath)
     {
@@ -65,7 +66,8 @@ public sealed class UiFonts
     /// <summary>
     /// Rasterises ahead, on the calling thread (any thread), the font sizes that the texts under
     /// <paramref name="roots"/> use and that were not asked for before, so that their first draw
-    /// in the window only uploads the glyph atlas. Only the window's backends take what is made
+    /// in the window only uploads the glyph atlas; <see cref="LoadOneMadeAhead"/> then uploads them
+    /// one a frame before any text needs them. Only the window's backends take what is made
     /// ahead, so this does nothing headless. The objects are only read: give trees no other
     /// thread changes meanwhile (templates, or objects built and not yet in a scene).
     /// </summary>
@@ -89,6 +91,28 @@ public sealed class UiFonts
         if (sizes.Count > 0)
         {
             FontsAhead.Prepare(FontPath, sizes, CodepointArray);
+            foreach (var size in sizes)
+            {
+                _toLoad.Enqueue(size);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Loads (main thread) the next size rasterised ahead that no text has asked for yet: its atlas
+    /// is uploaded now, about a millisecond, rather than in the first frame of the scene that
+    /// shows it (a scene's first frame asks for three to five sizes). The renderer calls this once
+    /// a frame.
+    /// </summary>
+    public void LoadOneMadeAhead()
+    {
+        while (_toLoad.TryDequeue(out var size))
+        {
+            if (!_bySize.ContainsKey(size))
+            {
+                Get(size);
+                return;
+            }
         }
     }
 

@@ -46,6 +46,11 @@ public sealed class UiRenderer : EngineModule
             _picturesReadyFor = Engine.World.ActiveScene;
             DecodeShownPictures();
         }
+        else
+        {
+            // Not in a scene's first frame, which has enough to upload of its own.
+            Fonts?.LoadOneMadeAhead();
+        }
         UiTree.CollectCanvases(Engine.World, _canvases);
         for (var i = 0; i < _canvases.Count; i++)
         {
