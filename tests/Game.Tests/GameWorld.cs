@@ -64,6 +64,12 @@ public sealed class GameWorld : IDisposable
         return this;
     }
 
+    /// <summary>Adds script steps without running a frame: the test drives the frames (<see cref="ScriptDone"/>).</summary>
+    public void Queue(string script) => _runner.Append(ScriptParser.Parse(script));
+
+    /// <summary>Whether every queued step has run.</summary>
+    public bool ScriptDone => _runner.Finished;
+
     /// <summary>Plays a script of tests/scripts to its end, from a fresh temporary working folder
     /// (where its screenshots land).</summary>
     public GameWorld PlayScriptFile(string name)

@@ -28,6 +28,7 @@ internal static class AdScriptSteps
     [ScriptSteps]
     private static void Register(ScriptRunner runner)
     {
+        runner.AddCoverRemedy(cover => AdSimulator.Current.RemedyFor(cover));
         runner.AddStep("ads", step =>
         {
             var op = step.Arg(0, "set, interstitial, square, hide-square, banner, rewarded or secondary");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Scripting;
 
 namespace JalanCerita.Game.Dialogs;
@@ -15,6 +16,16 @@ internal static class DialogScriptSteps
     [ScriptSteps]
     private static void Register(ScriptRunner runner)
     {
+        // A dialog in the way of a click is left as a player leaves it: with the back key, when
+        // the dialog takes it; one that is already closing is waited for (its hide animation
+        // still covers the screen).
+        runner.AddCoverRemedy(cover => cover.GetComponentInParent<Dialog>() switch
+        {
+            null => null,
+            var d when d != DialogController.instance?.current => CoverRemedy.Wait,
+            { enableEscape: true } => CoverRemedy.PressKey(Key.Escape),
+            _ => null,
+        });
         runner.AddStep("dialog", step =>
         {
             var controller = Controller(runner, step);

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Scripting;
 
 namespace JalanCerita.Platform.Ads;
 
@@ -96,6 +97,20 @@ public sealed class AdSimulator
 
     /// <summary>The full-screen ad on the screen ("Interstitial", "Rewarded", "Video", "Landing"), or null.</summary>
     public string? FullScreenShowing => _fullScreen?.Name;
+
+    /// <summary>
+    /// How a player gets past the full-screen ad when <paramref name="cover"/> belongs to it: a
+    /// rewarded video is watched to its end (it pays and closes itself); any other ad is closed or
+    /// skipped with its button once that is shown. Null when the object is no part of an ad.
+    /// </summary>
+    public CoverRemedy? RemedyFor(GameObject cover)
+    {
+        if (_fullScreen is not { Ended: false } ad || (cover != ad.Root && !cover.IsDescendantOf(ad.Root)))
+        {
+            return null;
+        }
+        return ad.Name != RewardedSlot.ViewName && ad.CloseControl is { } close ? CoverRemedy.Press(close) : CoverRemedy.Wait;
+    }
 
     /// <summary>Seconds of the simulator's clock: the engine's real time.</summary>
     internal double Now => _engine.Time.RealTimeSinceStartup;

@@ -45,6 +45,9 @@ internal sealed class FullScreenSession
     public double StartedAt { get; }
     public bool Ended => _ended;
 
+    /// <summary>The close (or skip) button while it is shown, else null.</summary>
+    public GameObject? CloseControl => _close is { ActiveInHierarchy: true } c ? c : null;
+
     /// <summary>Runs when the shade or the card is clicked (not the close button).</summary>
     public Action? BodyClicked { get; set; }
 

@@ -24,6 +24,8 @@ public sealed class ScriptRunner : EngineModule
     private int _waitFrames;
     private IEnumerator<bool>? _injection;
     private (ScriptStep Step, string Path)? _pendingShot;
+    private readonly List<Func<GameObject, CoverRemedy?>> _remedies = [];
+    private bool _closeCovers;
 
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, string name, IUiProbe ui, Func<Image, byte[]> encodePng)
     {
@@ -51,6 +53,18 @@ public sealed class ScriptRunner : EngineModule
 
     /// <summary>Adds a step of the game's own. The action throws <see cref="ScriptFailure"/> to fail.</summary>
     public void AddStep(string verb, Action<ScriptStep> run) => _custom[verb] = run;
+
+    /// <summary>
+    /// Adds a way past a cover: given the object a click hit instead of its target, the remedy, or
+    /// null when the cover is none of this one's. Consulted in order while <c>covers close</c> is on.
+    /// </summary>
+    public void AddCoverRemedy(Func<GameObject, CoverRemedy?> remedy) => _remedies.Add(remedy);
+
+    /// <summary>
+    /// How long a click waits for its target to come free under <c>covers close</c> (seconds of
+    /// the unscaled clock): an ad's close button, a rewarded video's countdown.
+    /// </summary>
+    public const double CoverPatience = 60;
 
     /// <summary>Fails the current step with a message naming its line.</summary>
     public ScriptFailure Fail(ScriptStep step, string message) => new($"{_name}:{step.Line}: {step.Text}: {message}");
@@ -159,6 +173,14 @@ public sealed class ScriptRunner : EngineModule
             case "expect":
                 Expect(step);
                 break;
+            case "covers":
+                _closeCovers = step.Arg(0, "close or fail") switch
+                {
+                    "close" => true,
+                    "fail" => false,
+                    var other => throw Fail(step, $"'{other}' is not close or fail"),
+                };
+                break;
             case "screenshot":
                 _pendingShot = (step, step.Arg(0, "a file name"));
                 break;
@@ -172,7 +194,7 @@ public sealed class ScriptRunner : EngineModule
                     custom(step);
                     break;
                 }
-                throw Fail(step, $"unknown step '{step.Verb}' (known: wait, load, click, key, drag, type, pref, expect, screenshot, quit{string.Concat(_custom.Keys.Select(k => ", " + k))})");
+                throw Fail(step, $"unknown step '{step.Verb}' (known: wait, load, click, key, drag, type, pref, expect, covers, screenshot, quit{string.Concat(_custom.Keys.Select(k => ", " + k))})");
         }
     }
 
@@ -204,15 +226,97 @@ public sealed class ScriptRunner : EngineModule
                 throw Fail(step, $"'{what}' is not active");
             }
         }
-        var rect = _ui.ScreenRectOf(target) ?? throw Fail(step, $"'{target.Path}' has no rectangle on screen");
-        var point = rect.Center;
-        var hit = _ui.RaycastAt(point);
-        if (hit == null || (hit != target && !hit.IsDescendantOf(target)))
+        if (!_closeCovers)
         {
-            throw Fail(step, $"'{target.Path}' cannot be clicked at ({point.X:0}, {point.Y:0}): " +
-                (hit == null ? "nothing there takes a click" : $"'{hit.Path}' is on top of it"));
+            var point = PointOf(step, target);
+            if (IsCovered(target, point, out var hit))
+            {
+                throw Fail(step, Covered(target, point, hit));
+            }
+            _injection = Inject(ClickFrames(point));
+            return;
         }
-        _injection = Inject(ClickFrames(point));
+        _injection = Inject(ClickPastCovers(step, target));
+    }
+
+    private Vector2 PointOf(ScriptStep step, GameObject target) =>
+        (_ui.ScreenRectOf(target) ?? throw Fail(step, $"'{target.Path}' has no rectangle on screen")).Center;
+
+    /// <summary>Whether a click at <paramref name="point"/> misses <paramref name="target"/>; <paramref name="hit"/> is what it would reach instead.</summary>
+    private bool IsCovered(GameObject target, Vector2 point, out GameObject? hit)
+    {
+        hit = _ui.RaycastAt(point);
+        return hit == null || (hit != target && !hit.IsDescendantOf(target));
+    }
+
+    private static string Covered(GameObject target, Vector2 point, GameObject? hit) =>
+        $"'{target.Path}' cannot be clicked at ({point.X:0}, {point.Y:0}): " +
+        (hit == null ? "nothing there takes a click" : $"'{hit.Path}' is on top of it");
+
+    /// <summary>
+    /// A click under <c>covers close</c>: while something covers the target (an ad that opened on
+    /// its own, a dialog), the cover's remedy is applied as a player would, then the click is made.
+    /// A cover that comes between the press and the release cancels the press (no click reaches
+    /// anything) and the click starts over, so the target is clicked exactly once.
+    /// </summary>
+    private IEnumerable<bool> ClickPastCovers(ScriptStep step, GameObject target)
+    {
+        var giveUp = Engine.Time.UnscaledTime + CoverPatience;
+        while (true)
+        {
+            if (!target.ActiveInHierarchy)
+            {
+                throw Fail(step, $"'{target.Path}' went inactive while the script waited for it to come free");
+            }
+            var point = PointOf(step, target);
+            if (IsCovered(target, point, out var hit))
+            {
+                var remedy = hit == null ? null : _remedies.Select(r => r(hit)).FirstOrDefault(r => r != null);
+                if (remedy == null)
+                {
+                    throw Fail(step, Covered(target, point, hit) + " and no remedy is known for it");
+                }
+                if (Engine.Time.UnscaledTime > giveUp)
+                {
+                    throw Fail(step, Covered(target, point, hit) + $" and did not come free within {CoverPatience:0} s ({remedy})");
+                }
+                if (remedy.Button is { } button && _ui.ScreenRectOf(button) is { } r && !IsCovered(button, r.Center, out _))
+                {
+                    Log.Info($"{_name}:{step.Line}: '{hit!.Path}' covers '{target.Path}': {remedy}");
+                    foreach (var frame in ClickFrames(r.Center))
+                    {
+                        yield return frame;
+                    }
+                }
+                else if (remedy.Key != Key.None)
+                {
+                    Log.Info($"{_name}:{step.Line}: '{hit!.Path}' covers '{target.Path}': {remedy}");
+                    Snapshot.KeysPressed.Add(remedy.Key);
+                    yield return true;
+                }
+                // Let the cover go (objects leave at the end of a frame) or its button appear.
+                yield return true;
+                continue;
+            }
+            var input = Snapshot;
+            input.Pointer = point;
+            input.PointerHeld = true;
+            input.PointerPressed = true;
+            yield return true;
+            input = Snapshot;
+            input.Pointer = point;
+            if (IsCovered(target, point, out _))
+            {
+                // Lifting without a release ends the press without a click anywhere.
+                input.PointerHeld = false;
+                yield return true;
+                continue;
+            }
+            input.PointerHeld = false;
+            input.PointerReleased = true;
+            yield return true;
+            yield break;
+        }
     }
 
     private IEnumerable<bool> ClickFrames(Vector2 p)
