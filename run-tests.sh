@@ -25,6 +25,9 @@ if [ -z "${ALSA_CONFIG_PATH:-}" ] && ! grep -qE '^ *[0-9]+ ' /proc/asound/cards 
     export ALSA_CONFIG_PATH="$alsa_conf"
 fi
 
+# The window tests must run here, never be skipped for want of a display.
+export JC_WINDOW_TESTS=require
+
 echo "== dotnet test"
 status=0
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then

@@ -24,7 +24,7 @@ public sealed class AdsWindowTests
         return (double)hit / total;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_banner_the_interstitial_and_the_medium_rectangle_appear_in_the_window_where_the_game_places_them()
     {
         var dir = GameProcess.TempDir();

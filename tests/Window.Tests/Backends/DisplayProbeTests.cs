@@ -19,7 +19,7 @@ public sealed class DisplayProbeTests
         Assert.Contains("xvfb-run -a", problem);
     }
 
-    [Fact]
+    [WindowFact]
     public void Accepts_the_display_the_tests_run_on()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");

@@ -9,7 +9,7 @@ namespace JalanCerita.Window.Tests.Backends;
 [Collection("window")]
 public sealed class RaylibBackendTests
 {
-    [Fact]
+    [WindowFact]
     public void Draws_rects_clips_and_text_into_the_design_area()
     {
         using var session = new WindowSession();
@@ -23,7 +23,7 @@ public sealed class RaylibBackendTests
         TestScene.WithShotOnFailure(shot, "window-scene", () => TestScene.AssertPixels(shot, b, font));
     }
 
-    [Fact]
+    [WindowFact]
     public void Headless_capture_matches_the_window_capture_of_the_same_frame()
     {
         Image window;
@@ -54,7 +54,7 @@ public sealed class RaylibBackendTests
         Assert.True(far < 2000, $"{far} channel values differ by more than 64 between window and CPU pictures");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(450, 800, 0, 0, 450, 800)]     // the default size is exactly the design aspect
     [InlineData(900, 800, 225, 0, 450, 800)]   // wider than portrait: bars left and right
     [InlineData(450, 1000, 0, 100, 450, 800)]  // taller: bars above and below
@@ -96,7 +96,7 @@ public sealed class RaylibBackendTests
         Assert.InRange(b.Input.Pointer.Y, 317, 323);
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_input_arrives_as_frame_edges_and_escape_does_not_close()
     {
         using var session = new WindowSession();

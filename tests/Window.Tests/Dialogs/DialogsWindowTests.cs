@@ -63,7 +63,7 @@ public sealed class DialogsWindowTests
         Assert.InRange(b.Y1 - b.Y0 + 1, height - 6, height + 6);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheDialogScriptPlaysInTheWindow_DimmingTheMenuCentringThePanelsAndShowingTheToastAtTheBottom()
     {
         var dir = GameProcess.TempDir();

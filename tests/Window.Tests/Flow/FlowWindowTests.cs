@@ -76,7 +76,7 @@ public sealed class FlowWindowTests
         Count(img, 530, y - 30, 620, y + 30, PlayBadgeGreen) > 1500 ? 'P'
         : Count(img, 530, y - 30, 620, y + 30, LockGrey) > 1500 ? 'L' : '-'));
 
-    [Fact]
+    [WindowFact]
     public void TheWalkFromTheSplashThroughTheMenuToEachMapAndBackShowsEachScreen()
     {
         var dir = GameProcess.TempDir();
@@ -129,7 +129,7 @@ public sealed class FlowWindowTests
         Assert.True(Share(quit, 160, 620, 560, 710, Near(0xFF7AA2, 20)) < 0.2, "the menu is not dimmed under the question");
     }
 
-    [Fact]
+    [WindowFact]
     public void TheMenuMusicStreamsToTheSoundDeviceAndTheMuteSwitchSilencesItWithoutStoppingIt()
     {
         var dir = GameProcess.TempDir();

@@ -6,7 +6,7 @@ public sealed class SplashWindowTests
 {
     private static bool NearTitleColour(Color c) => c.R > 225 && c.G > 215 && c.B > 200;
 
-    [Fact]
+    [WindowFact]
     public void TheWindowShowsTheTitleInTheSplashScene()
     {
         var dir = GameProcess.TempDir();
@@ -37,7 +37,7 @@ public sealed class SplashWindowTests
         Assert.True(corner.R < 80 && corner.G < 60 && corner.B < 90, $"corner is {corner}");
     }
 
-    [Fact]
+    [WindowFact]
     public void AScriptPlaysInTheWindowAndAFailingStepExitsNonZero()
     {
         var dir = GameProcess.TempDir();

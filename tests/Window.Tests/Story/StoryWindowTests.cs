@@ -38,7 +38,7 @@ public sealed class StoryWindowTests
         return dir;
     }
 
-    [Fact]
+    [WindowFact]
     public void Episode_1_plays_from_the_main_menu_to_the_success_screen_and_opens_episode_2()
     {
         var dir = PlayScript("story-episode1.script");
@@ -66,7 +66,7 @@ public sealed class StoryWindowTests
         Assert.True(File.Exists(Path.Combine(dir, "story-map-world1.png")));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_first_three_worlds_play_through_the_scene_chain_in_the_window()
     {
         var dir = PlayScript("playthrough-first.script");
@@ -94,7 +94,7 @@ public sealed class StoryWindowTests
         Assert.InRange(Share(map, 540, 680, 610, 740, new Color(0xB8, 0xB4, 0xBC), 40), 0.3, 1.0);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_bad_end_is_replayed_with_a_rewarded_video_from_the_block_last_reached()
     {
         var dir = PlayScript("story-gameover.script");
@@ -105,7 +105,7 @@ public sealed class StoryWindowTests
         Assert.InRange(Share(replay, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("gameOver", "wait 3.3\nexpect text \"Coba Lagi (Video)\"\nexpect text \"Menu Utama\"\n")]
     [InlineData("success", "wait 2.3\nexpect text \"Main Lagi\"\nexpect text \"Video +5\"\nexpect text \"Status : Jadian 61\"\n")]
     public void An_ending_screen_started_straight_into_has_its_ads_and_buttons(string scene, string script)
