@@ -168,6 +168,10 @@ internal sealed partial class CrashLedger(string name)
         {
             _storeWritten = true;
         }
+        if (store.SecondReaderFault is { } fault)
+        {
+            throw new CrashCheckFailure($"{where} ({place}): {fault}");
+        }
         if (store.BalanceDamaged)
         {
             throw new CrashCheckFailure($"{where} ({place}): a stored balance does not decipher");

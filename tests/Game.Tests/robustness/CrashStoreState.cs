@@ -17,9 +17,10 @@ internal sealed class CrashStoreState
 
     private readonly FilePreferenceStore _store;
 
-    private CrashStoreState(FilePreferenceStore store, CrashBalances balances, bool damaged, bool tempLeft, bool backupPresent)
+    private CrashStoreState(FilePreferenceStore store, CrashBalances balances, bool damaged, bool tempLeft, bool backupPresent, string? secondReaderFault)
     {
         _store = store;
+        SecondReaderFault = secondReaderFault;
         Balances = balances;
         BalanceDamaged = damaged;
         TempLeft = tempLeft;
@@ -36,6 +37,13 @@ internal sealed class CrashStoreState
     public bool TempLeft { get; }
 
     public bool BackupPresent { get; }
+
+    /// <summary>
+    /// What the second reader (<see cref="PlainPrefsReader"/>, written from the file format alone)
+    /// found wrong with prefs.dat, or where it disagrees with the game's reading of it; null when
+    /// the two agree key by key.
+    /// </summary>
+    public string? SecondReaderFault { get; }
 
     public int GetInt(string key, int defaultValue) => _store.GetInt(key, defaultValue);
 
@@ -59,7 +67,8 @@ internal sealed class CrashStoreState
                 File.Copy(from, Path.Combine(scratchDir, name + suffix));
                 return true;
             }
-            Copy("");
+            var present = Copy("");
+            var bytes = present ? File.ReadAllBytes(Path.Combine(scratchDir, name)) : null;
             var backup = Copy(".bak");
             var temp = Copy(".tmp");
 
@@ -72,12 +81,49 @@ internal sealed class CrashStoreState
                 using var engine = new Engine(store);
                 var balances = new CrashBalances(CurrencyController.GetBalance(SaveKeys.CoinIndex), CurrencyController.GetBalance(SaveKeys.DiamondIndex));
                 var damaged = CPrefs.IsDamaged(SaveKeys.Coins) || CPrefs.IsDamaged(SaveKeys.Diamond);
-                return new CrashStoreState(store, balances, damaged, temp, backup);
+                var fault = bytes == null ? null : Compare(bytes, store);
+                return new CrashStoreState(store, balances, damaged, temp, backup, fault);
             }
             finally
             {
                 Log.ToConsole = wasOnConsole;
             }
         }
+    }
+
+    private static string? Compare(byte[] file, FilePreferenceStore store)
+    {
+        Dictionary<string, (char Kind, string Value)> plain;
+        try
+        {
+            plain = PlainPrefsReader.Read(file);
+        }
+        catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException)
+        {
+            return "the second reader refuses prefs.dat: " + ex.Message;
+        }
+        if (store.LoadReport.Outcome != PrefsLoadOutcome.Clean)
+        {
+            return $"the second reader reads prefs.dat, the game's reader found it {store.LoadReport.Outcome}: {store.LoadReport.Message}";
+        }
+        var keys = store.Keys.ToHashSet(StringComparer.Ordinal);
+        if (!keys.SetEquals(plain.Keys))
+        {
+            return $"the two readers see different keys: only the game's: {string.Join(", ", keys.Except(plain.Keys))}; only the second's: {string.Join(", ", plain.Keys.Except(keys))}";
+        }
+        foreach (var (key, (kind, value)) in plain)
+        {
+            var (gameKind, gameValue) = store.KindOf(key) switch
+            {
+                PrefKind.Int => ('i', store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                PrefKind.Float => ('f', BitConverter.SingleToUInt32Bits(store.GetFloat(key)).ToString("x8", System.Globalization.CultureInfo.InvariantCulture)),
+                _ => ('s', store.GetString(key)),
+            };
+            if (gameKind != kind || !string.Equals(gameValue, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return $"'{key}' reads {kind} {value} to the second reader, {gameKind} {gameValue} to the game's";
+            }
+        }
+        return null;
     }
 }
