@@ -1,3 +1,4 @@
+using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;
 
@@ -5,8 +6,10 @@ namespace JalanCerita.Game.Dialogs;
 
 /// <summary>
 /// The pause menu (dialog kind Pause). Continue, menu and share only close it (the menu button
-/// changes no scene, nothing is shared); quit ends the game; how-to-play replaces it with the
-/// how-to-play dialog.
+/// changes no scene, nothing is shared); quit ends the game (scene data puts the quit question in
+/// front of it); how-to-play replaces it with the how-to-play dialog; the map button leaves the
+/// story for the episode map it was started from, through the level loader, keeping the story's
+/// resume point for the map's continue.
 /// </summary>
 public sealed class PauseDialog : Dialog
 {
@@ -18,6 +21,22 @@ public sealed class PauseDialog : Dialog
 
     /// <summary>Asks the engine to quit the application.</summary>
     public void OnQuitClick() => Engine.Current.Quit();
+
+    /// <summary>
+    /// Back to the map the player came from (the one the back key leads to from this scene), by
+    /// the level loader of the scene, so that leaving a story goes the way every scene change
+    /// goes (its delay, its interstitial unless the episode's ads are removed).
+    /// </summary>
+    public void OnMapClick()
+    {
+        Sound.Required(nameof(PauseDialog)).PlayButton();
+        var loader = LoadLevelScript.instance ?? throw new InvalidOperationException($"{nameof(PauseDialog)}.{nameof(OnMapClick)} needs a {nameof(LoadLevelScript)} in the scene");
+        var scene = Engine.Scenes.ActiveScene.Name;
+        var map = GameObject.FindFirst<BackNavigator>()?.TargetOf(scene) ?? BackNavigator.DefaultMap;
+        Close();
+        loader.levelName = map;
+        loader.LoadLevel();
+    }
 
     public void OnHowToPlayClick()
     {

@@ -16,8 +16,11 @@ public sealed class BackNavigator : Component
     /// <summary>The episode maps: the one last loaded is where <see cref="BackRoute.LastMap"/> leads.</summary>
     public string[] mapScenes = [];
 
+    /// <summary>The main episode map.</summary>
+    public const string DefaultMap = "selectEpisode";
+
     /// <summary>Where <see cref="BackRoute.LastMap"/> leads before any map was visited.</summary>
-    public string defaultMap = "selectEpisode";
+    public string defaultMap = DefaultMap;
 
     /// <summary>The map last loaded, or null.</summary>
     [NotStored] public string? lastMap;

@@ -185,6 +185,9 @@ public sealed class LoadLevelScript : Component
             case "selectEpisodeProlog":
                 Engine.Scenes.Load("selectEpisodeProlog");
                 break;
+            case KavroGameManager.MapScene:
+                Engine.Scenes.Load(KavroGameManager.MapScene);
+                break;
             default:
                 AdmobController.instance?.bannerView2?.Hide();
                 var prefs = Engine.Prefs;

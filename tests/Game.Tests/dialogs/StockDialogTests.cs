@@ -108,7 +108,7 @@ public sealed class StockDialogTests : IDisposable
     }
 
     [Fact]
-    public void PauseContinuesOrLeadsToHowToPlay_WhichReplacesIt()
+    public void PauseContinuesOrLeadsToHowToPlayOrTheQuitQuestion_WhichReplaceIt()
     {
         Open<PauseDialog>(DialogType.Pause);
         _w.Play("click text:Lanjut\nwait 0.4\nexpect dialog none");
@@ -116,8 +116,8 @@ public sealed class StockDialogTests : IDisposable
         _w.Play("click \"text:Cara Bermain\"\nwait 0.4\nexpect dialog HowtoPlay\nexpect dialogs 1");
         Assert.False(_w.Engine.QuitRequested);
         Open<PauseDialog>(DialogType.Pause);
-        _w.Play("click \"text:Keluar Game\"\nwait 0.1");
-        Assert.True(_w.Engine.QuitRequested);
+        _w.Play("click \"text:Keluar Game\"\nwait 0.4\nexpect dialog QuitGame\nexpect dialogs 1");
+        Assert.False(_w.Engine.QuitRequested);
     }
 
     [Theory]
