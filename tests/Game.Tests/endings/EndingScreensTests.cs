@@ -196,10 +196,28 @@ public sealed class EndingScreensTests
             p.SetString(SaveKeys.CurrBlockName, "Perpus");
             p.SetInt(SaveKeys.AdsRemoved("scene2"), 1);
         });
-        w.Play("wait 3.1\nclick \"text:Coba Lagi\"\nwait 1.2");
+        w.Play("wait 3.6\nclick \"text:Coba Lagi\"\nwait 1.2");
         Assert.Equal("scene2", w.Engine.Scenes.ActiveScene.Name);
         Assert.Equal("Perpus", JalanCerita.Game.Story.StoryScene.instance!.Started!.Block);
 
-        w.Play("load gameOver\nwait 3.1\nclick \"text:Menu Utama\"\nwait 1.2\nexpect scene mainMenu");
+        w.Play("load gameOver\nwait 3.6\nclick \"text:Menu Utama\"\nwait 1.2\nexpect scene mainMenu");
+    }
+
+    [Theory]
+    [InlineData("success", "Canvas/PlayAgain", GameSuccessManager.ButtonDelay)]
+    [InlineData("success", "Canvas/MainMenu", GameSuccessManager.ButtonDelay)]
+    [InlineData("gameOver", "Canvas/MainMenu", GameOverManager.ButtonDelay)]
+    public void TheButtonsTakeNoPressForHalfASecondAfterTheyAppear(string scene, string button, float appears)
+    {
+        using var w = GameWorld.Start(scene);
+        var target = w.Find(button);
+        w.Advance(appears + 0.1);
+        Assert.True(target.ActiveInHierarchy);
+        var at = w.Ui.ScreenRectOf(target)!.Value.Center;
+        Assert.NotEqual(target, w.Ui.RaycastAt(at)); // a tap now reaches the screen behind, not the button
+        w.Advance(0.45);
+        var hit = w.Ui.RaycastAt(at);
+        Assert.True(hit == target || hit!.IsDescendantOf(target), $"{button} takes no press 0.55 s after it appeared ({hit?.Path})");
+        Assert.Equal(1f, target.Transform.LocalScale.X, 3);
     }
 }

@@ -149,7 +149,7 @@ public sealed class StorySceneTests
 
         w.Play("wait 3.2\nexpect text \"Coba Lagi (Video)\"");
         Assert.False(w.Find("Canvas/PlayAgain").ActiveSelf);
-        w.Play("click \"text:Coba Lagi (Video)\"\nwait 0.2\nexpect ad rewarded\nwait 6\nwait 1.5");
+        w.Play("wait 0.5\nclick \"text:Coba Lagi (Video)\"\nwait 0.2\nexpect ad rewarded\nwait 6\nwait 1.5");
         Assert.Equal("scene1", w.Engine.Scenes.ActiveScene.Name);
         Assert.Equal((StoryStartKind.Replay, "SoreHari"), (Scene.Started!.Kind, Scene.Started.Block));
         Assert.NotNull(AdmobController.instance!.rewardedAd);
