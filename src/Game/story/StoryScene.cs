@@ -195,6 +195,18 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             OnAdvance();
         }
+        if (keys != null && !Blocked && _choices.Count > 0)
+        {
+            // The number keys pick a choice: 1 is the top one.
+            for (var k = 0; k < Math.Min(9, _choices.Count); k++)
+            {
+                if (keys.Contains(Key.D1 + k))
+                {
+                    Choose(k);
+                    break;
+                }
+            }
+        }
         if (_runner.WaitingFor == StoryWait.Time)
         {
             Step(() => _runner.Tick(dt));

@@ -14,6 +14,10 @@ public abstract class Selectable : Component
 {
     public bool interactable = true;
 
+    /// <summary>The arrow keys, with nothing focused yet, go to the first such widget on screen
+    /// before any other (a story's first choice rather than its coin label).</summary>
+    public bool focusFirst;
+
     /// <summary>The graphic tinted by the state; the object's own graphic when left empty.</summary>
     public Graphic? targetGraphic;
 
@@ -49,7 +53,7 @@ public abstract class Selectable : Component
     }
 
     /// <summary>The pointer is over this widget.</summary>
-    public bool IsHighlighted => _system != null && _system.HoveredSelectable == this;
+    public bool IsHighlighted => _system != null && (_system.HoveredSelectable == this || _system.KeyboardFocus == this);
 
     /// <summary>A press started on this widget and the pointer is still over it.</summary>
     public bool IsPressed => _system != null && _system.PressedSelectable == this && _system.HoveredSelectable == this;

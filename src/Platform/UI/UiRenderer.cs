@@ -64,6 +64,22 @@ public sealed class UiRenderer : EngineModule
             _clips.RemoveAt(_clips.Count - 1);
             backend.PopClip();
         }
+        DrawKeyboardFocus(backend);
+    }
+
+    /// <summary>The ring around the widget the arrow keys moved to, above everything else.</summary>
+    private void DrawKeyboardFocus(IBackend backend)
+    {
+        if (Engine.GetModule<UiSystem>()?.KeyboardFocus is not { } focus || UiLayout.ScreenRectOf(focus.GameObject) is not { } r)
+        {
+            return;
+        }
+        const float gap = 7f;
+        var ring = new RectF(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        var corner = (focus.GameObject.GetComponent<Image>()?.cornerRadius ?? 0f) + gap;
+        // Dark outside, bright inside: it shows on light and dark buttons alike.
+        backend.DrawRectOutline(ring, new Color(59, 36, 82), 9f, corner);
+        backend.DrawRectOutline(ring, new Color(255, 209, 102), 5f, corner);
     }
 
     private void DrawNode(GameObject o, RectF parentRect, UiMap parentMap, float alpha)

@@ -14,6 +14,11 @@ namespace JalanCerita.Platform.UI;
 /// events go to that object, and a click still pending is cancelled. The wheel goes to the scroll
 /// handler under the pointer. A press selects the interactable widget under it (or nothing), and the
 /// selected input field gets the typed characters and keys.
+/// <para>Without a mouse: the arrow keys move a keyboard focus over the buttons and toggles the
+/// pointer could press now (those on top: an open dialog's, a full-screen ad's), in reading order
+/// (top to bottom, then left to right), and Enter or Space presses the focused one, which takes
+/// the key from everyone else that frame. A press of the pointer ends the keyboard focus, so that
+/// the two never fight over which widget is lit.</para>
 /// </summary>
 public sealed class UiSystem : EngineModule, IUiProbe
 {
@@ -49,6 +54,9 @@ public sealed class UiSystem : EngineModule, IUiProbe
 
     /// <summary>The selected widget (a focused input field, the button pressed last), or null.</summary>
     public Selectable? Selected { get; private set; }
+
+    /// <summary>The widget the arrow keys moved to (drawn with a ring), or null.</summary>
+    public Selectable? KeyboardFocus { get; private set; }
 
     /// <summary>The first widget at or above the hovered object.</summary>
     internal Selectable? HoveredSelectable { get; private set; }
@@ -212,6 +220,8 @@ public sealed class UiSystem : EngineModule, IUiProbe
             Send<IScrollHandler>(FindHandler<IScrollHandler>(hit), nameof(IScrollHandler.OnScroll), static (h, d) => h.OnScroll(d));
         }
 
+        Navigate(input);
+
         if (Selected is InputField field && field.IsActiveAndEnabled)
         {
             try
@@ -223,6 +233,72 @@ public sealed class UiSystem : EngineModule, IUiProbe
                 Engine.ReportError(field, "typing", ex);
             }
         }
+    }
+
+    // ---- Keyboard focus ----
+
+    private static readonly Key[] Forward = [Key.Down, Key.Right];
+    private static readonly Key[] Back = [Key.Up, Key.Left];
+
+    private void Navigate(InputSnapshot input)
+    {
+        if (input.PointerPressed)
+        {
+            KeyboardFocus = null;
+        }
+        if (Selected is InputField { IsActiveAndEnabled: true })
+        {
+            return;
+        }
+        if (KeyboardFocus != null && !CanPress(KeyboardFocus))
+        {
+            KeyboardFocus = null;
+        }
+        var keys = input.KeysPressed;
+        var step = Forward.Any(keys.Contains) ? 1 : Back.Any(keys.Contains) ? -1 : 0;
+        if (step != 0)
+        {
+            var order = Pressable();
+            if (order.Count > 0)
+            {
+                var at = KeyboardFocus == null ? -1 : order.IndexOf(KeyboardFocus);
+                KeyboardFocus = at >= 0 ? order[(at + step + order.Count) % order.Count]
+                    : order.FirstOrDefault(s => s.focusFirst) ?? order[step > 0 ? 0 : order.Count - 1];
+            }
+        }
+        if (KeyboardFocus is { } focus && (keys.Contains(Key.Enter) || keys.Contains(Key.Space)))
+        {
+            keys.Remove(Key.Enter);
+            keys.Remove(Key.Space);
+            _data.Position = ScreenRectOf(focus.GameObject)?.Center ?? _data.Position;
+            _data.PressedObject = focus.GameObject;
+            Send<IPointerClickHandler>(focus.GameObject, nameof(IPointerClickHandler.OnPointerClick), static (h, d) => h.OnPointerClick(d));
+        }
+    }
+
+    /// <summary>The buttons and toggles the pointer could press now, in reading order.</summary>
+    public List<Selectable> Pressable()
+    {
+        var found = new List<(Selectable S, RectF R)>();
+        foreach (var s in _selectables)
+        {
+            if (s is (Button or Toggle) && CanPress(s) && ScreenRectOf(s.GameObject) is { } r)
+            {
+                found.Add((s, r));
+            }
+        }
+        // Rows first (centres within a few units count as one row), then left to right.
+        return [.. found.OrderBy(f => MathF.Round(f.R.Center.Y / 8f)).ThenBy(f => f.R.Center.X).Select(f => f.S)];
+    }
+
+    private bool CanPress(Selectable s)
+    {
+        if (!s.IsInteractable || s.GameObject.IsDestroyed || !s.GameObject.ActiveInHierarchy || ScreenRectOf(s.GameObject) is not { } r)
+        {
+            return false;
+        }
+        var hit = RaycastAt(r.Center);
+        return hit != null && (hit == s.GameObject || hit.IsDescendantOf(s.GameObject));
     }
 
     private void BeginPress(GameObject? hit, Vector2 pos)
