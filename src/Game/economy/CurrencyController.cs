@@ -53,7 +53,7 @@ public static class CurrencyController
     /// the balance stays as it was (see <see cref="PurchaseTransaction"/>) and false is returned.
     /// </summary>
     public static bool SetBalance(int index, int value) =>
-        PurchaseTransaction.Run("Setting balance " + index, _ => WriteBalance(index, value));
+        PurchaseTransaction.Run("Setting " + CURRENCY[index], _ => WriteBalance(index, value));
 
     /// <summary>Adds to a balance, then fires <see cref="onBalanceChanged"/> and <see cref="onBallanceIncreased"/>.</summary>
     public static bool CreditBalance(int index, int value) => CreditBalance(index, value, null);
@@ -66,7 +66,7 @@ public static class CurrencyController
     public static bool CreditBalance(int index, int value, Action<IPreferenceStore>? alongWith)
     {
         var credited = GetBalance(index) + value;
-        if (!PurchaseTransaction.Run($"Crediting {value} to balance {index}", store =>
+        if (!PurchaseTransaction.Run($"Crediting {value} {CURRENCY[index]}", store =>
             {
                 alongWith?.Invoke(store);
                 WriteBalance(index, credited);
@@ -101,7 +101,7 @@ public static class CurrencyController
         {
             return false;
         }
-        if (!PurchaseTransaction.Run($"Debiting {value} from balance {index}", store =>
+        if (!PurchaseTransaction.Run($"Debiting {value} {CURRENCY[index]}", store =>
             {
                 alongWith?.Invoke(store);
                 WriteBalance(index, remaining);
@@ -132,7 +132,7 @@ public static class CurrencyController
             return false;
         }
         var credited = GetBalance(toIndex) + amount;
-        if (!PurchaseTransaction.Run($"Exchanging {price} of balance {fromIndex} for {amount} of balance {toIndex}", _ =>
+        if (!PurchaseTransaction.Run($"Exchanging {price} {CURRENCY[fromIndex]} for {amount} {CURRENCY[toIndex]}", _ =>
             {
                 WriteBalance(fromIndex, remaining);
                 WriteBalance(toIndex, credited);
