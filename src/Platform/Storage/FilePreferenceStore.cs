@@ -47,6 +47,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// </summary>
     private bool _fileIsGood;
 
+    /// <summary>Whether a failed flush of the folder was logged already (once a run is enough).</summary>
+    private bool _folderFlushWarned;
+
+    /// <summary>Owner read and write only: the store holds the player's balances and purchases.</summary>
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static readonly FileStreamOptions PrivateFile = PrivateFileOptions();
+
     private FilePreferenceStore(string? path)
     {
         FilePath = path;
@@ -197,11 +205,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>Owner read and write only: the store holds the player's balances and purchases.</summary>
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
-    private static readonly FileStreamOptions PrivateFile = PrivateFileOptions();
-
     private static FileStreamOptions PrivateFileOptions()
     {
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
@@ -231,9 +234,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
             Log.Warn($"Could not make '{path}' readable by its owner only: {e.Message}");
         }
     }
-
-    /// <summary>Whether a failed flush of the folder was logged already (once a run is enough).</summary>
-    private bool _folderFlushWarned;
 
     /// <summary>
     /// Flushes the folder after the rename, so that the new name is on disk too, not only the new
