@@ -49,6 +49,19 @@ public sealed class GameWorld : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// Starts the game at a scene over a given store (a file store, to look at what reaches the
+    /// disk); <paramref name="seed"/> writes keys before the scene loads.
+    /// </summary>
+    public static GameWorld StartOn(IPreferenceStore prefs, string scene, Action<IPreferenceStore>? seed = null)
+    {
+        var world = new GameWorld(prefs, offline: false);
+        seed?.Invoke(prefs);
+        world.Engine.Scenes.LoadNow(scene);
+        world.Engine.RunFrame();
+        return world;
+    }
+
     /// <summary>Plays script steps (one a line) to the end; a failing step throws <see cref="ScriptFailure"/>.</summary>
     public GameWorld Play(string script)
     {

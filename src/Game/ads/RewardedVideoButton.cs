@@ -54,10 +54,13 @@ public sealed class RewardedVideoButton : RewardedSlotListener
     public void HandleRewardBasedVideoRewarded2(object? sender, AdReward args)
     {
         var amount = ConfigController.Config.rewardedVideoAmount;
-        ShowRewardDialog(amount);
-        CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
+        // The coins and the cool-down's stamp go into one save; the reward dialog only for coins saved.
+        var paid = CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount, _ => CUtils.SetActionTime(ACTION_NAME));
+        if (paid)
+        {
+            ShowRewardDialog(amount);
+        }
         RequireAdmob().InitRewardedVideo2();
-        CUtils.SetActionTime(ACTION_NAME);
     }
 
     /// <summary>The second network's show result (0 failed, 1 skipped, 2 finished): a finished video
@@ -76,10 +79,13 @@ public sealed class RewardedVideoButton : RewardedSlotListener
             case 2:
                 Log.Info("The ad was successfully shown.");
                 var amount = ConfigController.Config.rewardedVideoAmount;
-                // The coins are credited with the stamp, not with the dialog 0.3 s later: a stop in
-                // between would otherwise start the cool-down and lose the reward.
-                CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
-                CUtils.SetActionTime(ACTION_NAME);
+                // The coins are credited with the stamp, in one save, not with the dialog 0.3 s later:
+                // a stop in between would otherwise start the cool-down and lose the reward.
+                if (!CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount, _ => CUtils.SetActionTime(ACTION_NAME)))
+                {
+                    SecondaryAdController.instance?.loadRewarded();
+                    break;
+                }
                 Timer.Schedule(this, DialogDelay, () =>
                 {
                     ShowRewardDialog(amount);

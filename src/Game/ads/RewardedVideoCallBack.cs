@@ -24,9 +24,12 @@ public sealed class RewardedVideoCallBack : RewardedSlotListener
     public void HandleRewardBasedVideoRewarded(object? sender, AdReward args)
     {
         var amount = ConfigController.Config.rewardedVideoAmount;
-        CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount);
+        // The coins and the cool-down's stamp go into one save: a failed save leaves neither.
+        if (!CurrencyController.CreditBalance(SaveKeys.CoinIndex, amount, _ => CUtils.SetActionTime(ACTION_NAME)))
+        {
+            return;
+        }
         (Toast.instance ?? throw new InvalidOperationException("RewardedVideoCallBack: no Toast exists (it comes with the game master)"))
             .ShowMessage("You got " + amount.ToString(CultureInfo.InvariantCulture) + " coin", ToastSeconds);
-        CUtils.SetActionTime(ACTION_NAME);
     }
 }

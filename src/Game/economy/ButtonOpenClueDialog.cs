@@ -50,11 +50,10 @@ public sealed class ButtonOpenClueDialog : MyButton
                 EpisodeUnlock.ShowShortage(price, nameof(ButtonOpenClueDialog));
                 return;
             }
-            if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(key, 1)))
+            if (!EpisodeUnlock.Buy(key, price))
             {
                 return;
             }
-            EpisodeUnlock.MarkBought(key);
             EpisodeUnlock.Toast(nameof(ButtonOpenClueDialog)).ShowMessage(EpisodeUnlock.ClueBought, EpisodeUnlock.ToastSeconds);
             UpdatePrice();
         }

@@ -57,11 +57,10 @@ public sealed class ButtonRemoveAdDialog : Component
             EpisodeUnlock.ShowShortage(price, nameof(ButtonRemoveAdDialog));
             return;
         }
-        if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(SaveKeys.AdsRemoved(scene_name), 1)))
+        if (!EpisodeUnlock.Buy(SaveKeys.AdsRemoved(scene_name), price))
         {
             return;
         }
-        EpisodeUnlock.MarkBought(SaveKeys.AdsRemoved(scene_name));
         ShowBought();
         EpisodeUnlock.Toast(nameof(ButtonRemoveAdDialog)).ShowMessage(EpisodeUnlock.AdsRemovedDone, EpisodeUnlock.ToastSeconds);
     }

@@ -10,7 +10,8 @@ namespace JalanCerita.Game.Economy;
 /// access, and the switch is off again afterwards. A stored balance that cannot be deciphered reads
 /// as 0 and is flagged by <see cref="CPrefs.IsDamaged"/> (its text is kept aside), so damage never
 /// becomes money and never stops the game. Every write saves the whole store at once; an exchange
-/// and a purchase save the balances and what they buy in that one save.
+/// and a purchase save the balances and what they buy in that one save, through
+/// <see cref="PurchaseTransaction"/>: when that save fails, nothing of it stays in memory either.
 /// </summary>
 public static class CurrencyController
 {
@@ -47,31 +48,40 @@ public static class CurrencyController
         }
     }
 
-    /// <summary>Stores a balance enciphered and saves the store at once. Fires nothing.</summary>
-    public static void SetBalance(int index, int value)
-    {
-        try
-        {
-            CPrefs.SetIntEnciphered(CURRENCY[index], value);
-            CPrefs.Save();
-        }
-        finally
-        {
-            CPrefs.useRijndael(false);
-        }
-    }
+    /// <summary>
+    /// Stores a balance enciphered and saves the store at once. Fires nothing. When the save fails
+    /// the balance stays as it was (see <see cref="PurchaseTransaction"/>) and false is returned.
+    /// </summary>
+    public static bool SetBalance(int index, int value) =>
+        PurchaseTransaction.Run("Setting " + CURRENCY[index], _ => WriteBalance(index, value));
 
     /// <summary>Adds to a balance, then fires <see cref="onBalanceChanged"/> and <see cref="onBallanceIncreased"/>.</summary>
-    public static void CreditBalance(int index, int value)
+    public static bool CreditBalance(int index, int value) => CreditBalance(index, value, null);
+
+    /// <summary>
+    /// An earning: adds <paramref name="value"/> to a balance and, in the same save, stores what
+    /// goes with it (<paramref name="alongWith"/> writes its keys, a stamp of when it was earned for
+    /// example). False, with nothing changed and nothing fired, when the save fails.
+    /// </summary>
+    public static bool CreditBalance(int index, int value, Action<IPreferenceStore>? alongWith)
     {
-        SetBalance(index, GetBalance(index) + value);
+        var credited = GetBalance(index) + value;
+        if (!PurchaseTransaction.Run($"Crediting {value} {CURRENCY[index]}", store =>
+            {
+                alongWith?.Invoke(store);
+                WriteBalance(index, credited);
+            }))
+        {
+            return false;
+        }
         onBalanceChanged?.Invoke();
         onBallanceIncreased?.Invoke(value);
+        return true;
     }
 
     /// <summary>
     /// Takes from a balance when enough is there: false (nothing stored, nothing fired) when the
-    /// balance would drop below 0; spending the whole balance is allowed and leaves 0.
+    /// balance would drop below 0, or when the save fails; spending the whole balance is allowed and leaves 0.
     /// </summary>
     public static bool DebitBalance(int index, int value) => DebitBalance(index, value, null);
 
@@ -80,7 +90,9 @@ public static class CurrencyController
     /// does and, in the same save, stores what it buys: <paramref name="alongWith"/> writes its keys
     /// into the store just before the balance is written, and nothing is saved in between. A stop
     /// at any moment therefore leaves the price unpaid and nothing bought, or both. When the
-    /// balance is short, <paramref name="alongWith"/> is not called.
+    /// balance is short, <paramref name="alongWith"/> is not called. When the save fails, the
+    /// balance and every key <paramref name="alongWith"/> wrote are back as before (the player is
+    /// told) and false is returned: a caller that checked the balance first knows it was the save.
     /// </summary>
     public static bool DebitBalance(int index, int value, Action<IPreferenceStore>? alongWith)
     {
@@ -89,8 +101,14 @@ public static class CurrencyController
         {
             return false;
         }
-        alongWith?.Invoke(Engine.Current.Prefs);
-        SetBalance(index, remaining);
+        if (!PurchaseTransaction.Run($"Debiting {value} {CURRENCY[index]}", store =>
+            {
+                alongWith?.Invoke(store);
+                WriteBalance(index, remaining);
+            }))
+        {
+            return false;
+        }
         onBalanceChanged?.Invoke();
         return true;
     }
@@ -98,9 +116,9 @@ public static class CurrencyController
     /// <summary>
     /// Changes <paramref name="price"/> of one currency into <paramref name="amount"/> of another
     /// (diamonds into coins in the shops): false, with nothing stored or fired, when the price is
-    /// not there. Both balances are written and then saved together, so the price is never taken
-    /// without the amount being paid. Fires <see cref="onBalanceChanged"/> for each of the two
-    /// balances, as a debit and a credit would, and <see cref="onBallanceIncreased"/> with the amount.
+    /// not there or the save fails. Both balances are written and then saved together, so the price
+    /// is never taken without the amount being paid. Fires <see cref="onBalanceChanged"/> for each
+    /// of the two balances, as a debit and a credit would, and <see cref="onBallanceIncreased"/> with the amount.
     /// </summary>
     public static bool ExchangeBalance(int fromIndex, int price, int toIndex, int amount)
     {
@@ -114,20 +132,31 @@ public static class CurrencyController
             return false;
         }
         var credited = GetBalance(toIndex) + amount;
-        try
+        if (!PurchaseTransaction.Run($"Exchanging {price} {CURRENCY[fromIndex]} for {amount} {CURRENCY[toIndex]}", _ =>
+            {
+                WriteBalance(fromIndex, remaining);
+                WriteBalance(toIndex, credited);
+            }))
         {
-            CPrefs.SetIntEnciphered(CURRENCY[fromIndex], remaining);
-            CPrefs.SetIntEnciphered(CURRENCY[toIndex], credited);
-            CPrefs.Save();
-        }
-        finally
-        {
-            CPrefs.useRijndael(false);
+            return false;
         }
         onBalanceChanged?.Invoke();
         onBalanceChanged?.Invoke();
         onBallanceIncreased?.Invoke(amount);
         return true;
+    }
+
+    /// <summary>Writes a balance enciphered into the store, without saving; the cipher switch ends off.</summary>
+    private static void WriteBalance(int index, int value)
+    {
+        try
+        {
+            CPrefs.SetIntEnciphered(CURRENCY[index], value);
+        }
+        finally
+        {
+            CPrefs.useRijndael(false);
+        }
     }
 
     /// <summary>Fires <see cref="onBalanceChanged"/> (after a balance was set directly, so the labels follow).</summary>

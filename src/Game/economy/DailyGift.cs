@@ -8,8 +8,9 @@ namespace JalanCerita.Game.Economy;
 /// <summary>
 /// The daily diamond gift (on the diamond shop): once per calendar day of the device's local clock
 /// the player can claim <see cref="GameConfig.dailyGiftDiamonds"/> diamonds. A claim stamps the day
-/// first (action "daily_gift"), then credits the diamonds (which saves the store), confirms with a
-/// toast and announces itself through <see cref="JobWorker.onDailyGiftReceived"/>. While the gift
+/// (action "daily_gift") and credits the diamonds in one save, confirms with a toast and announces
+/// itself through <see cref="JobWorker.onDailyGiftReceived"/>; when that save fails the gift stays
+/// there, untaken. While the gift
 /// of the day is taken the button is off and its caption says when it comes back. A clock set
 /// back before the last claim keeps the gift closed until that day has passed.
 /// </summary>
@@ -56,8 +57,11 @@ public sealed class DailyGift : Component
             return;
         }
         var amount = ConfigController.Config.dailyGiftDiamonds;
-        CUtils.SetActionTime(ACTION_NAME);
-        CurrencyController.CreditBalance(SaveKeys.DiamondIndex, amount);
+        if (!CurrencyController.CreditBalance(SaveKeys.DiamondIndex, amount, _ => CUtils.SetActionTime(ACTION_NAME)))
+        {
+            Refresh();
+            return;
+        }
         toast.ShowMessage("Hadiah harian: +" + amount.ToString(CultureInfo.InvariantCulture) + " diamond!", ToastSeconds);
         JobWorker.instance?.onDailyGiftReceived?.Invoke();
         Refresh();

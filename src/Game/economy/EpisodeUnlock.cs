@@ -7,8 +7,8 @@ namespace JalanCerita.Game.Economy;
 
 /// <summary>
 /// What the per-episode purchases (the clue and the removal of video ads) share: the configured
-/// price, the flag test, the shortage notice with the coin shop, and the bought flag written and
-/// saved at once.
+/// price, the flag test and the shortage notice with the coin shop. The bought flag is written by
+/// <see cref="Buy"/> in the same save as the debit of its price.
 /// </summary>
 internal static class EpisodeUnlock
 {
@@ -28,13 +28,12 @@ internal static class EpisodeUnlock
     /// <summary>A flag counts as bought when it holds exactly 1.</summary>
     public static bool IsBought(string key) => Engine.Current.Prefs.GetInt(key, 0) == 1;
 
-    /// <summary>Writes 1 under the flag and saves the store at once.</summary>
-    public static void MarkBought(string key)
-    {
-        var prefs = Engine.Current.Prefs;
-        prefs.SetInt(key, 1);
-        prefs.Save();
-    }
+    /// <summary>
+    /// Takes <paramref name="price"/> coins and writes 1 under the flag, in one save. False when the
+    /// coins are short or the save failed (then nothing changed and the player was told).
+    /// </summary>
+    public static bool Buy(string key, int price) =>
+        CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(key, 1));
 
     /// <summary>The shortage toast naming the price, then the coin shop replacing the current dialog.</summary>
     public static void ShowShortage(int price, string caller)

@@ -52,11 +52,10 @@ public sealed class RemoveAdDialog : YesNoDialog
             EpisodeUnlock.ShowShortage(price, nameof(RemoveAdDialog));
             return;
         }
-        if (!CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(key, 1)))
+        if (!EpisodeUnlock.Buy(key, price))
         {
             return;
         }
-        EpisodeUnlock.MarkBought(key);
         EpisodeUnlock.Toast(nameof(RemoveAdDialog)).ShowMessage(EpisodeUnlock.AdsRemovedDone, EpisodeUnlock.ToastSeconds);
     }
 

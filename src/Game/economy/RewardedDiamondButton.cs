@@ -80,13 +80,17 @@ public sealed class RewardedDiamondButton : Component
         Refresh();
     }
 
-    /// <summary>The payout: stamp, diamonds, a toast; then the next ad object starts loading.</summary>
+    /// <summary>
+    /// The payout: stamp and diamonds in one save, a toast; then the next ad object starts loading.
+    /// When the save fails the video pays nothing and starts no cool-down (the player was told).
+    /// </summary>
     public void HandleRewarded(AdReward reward)
     {
         var amount = ConfigController.Config.rewardedDiamondAmount;
-        CUtils.SetActionTime(ACTION_NAME);
-        CurrencyController.CreditBalance(SaveKeys.DiamondIndex, amount);
-        Toast.instance?.ShowMessage("Kamu dapat " + amount.ToString(CultureInfo.InvariantCulture) + " diamond!", RewardToastSeconds);
+        if (CurrencyController.CreditBalance(SaveKeys.DiamondIndex, amount, _ => CUtils.SetActionTime(ACTION_NAME)))
+        {
+            Toast.instance?.ShowMessage("Kamu dapat " + amount.ToString(CultureInfo.InvariantCulture) + " diamond!", RewardToastSeconds);
+        }
         if (!IsDestroyed)
         {
             Request();

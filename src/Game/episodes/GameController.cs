@@ -37,8 +37,8 @@ public sealed class GameController : BaseController
             Refuse(NotEnoughCoins, DialogType.Shop);
             return 0;
         }
-        CurrencyController.DebitBalance(SaveKeys.CoinIndex, cost);
-        return 1;
+        // False after the check above only when the save failed: nothing was taken, the player was told.
+        return CurrencyController.DebitBalance(SaveKeys.CoinIndex, cost) ? 1 : 0;
     }
 
     /// <summary>Pays <paramref name="type"/> diamonds; 1 when paid, 0 when refused. A negative
@@ -54,8 +54,7 @@ public sealed class GameController : BaseController
             Refuse(NotEnoughDiamonds, DialogType.ShopDiamond);
             return 0;
         }
-        CurrencyController.DebitBalance(SaveKeys.DiamondIndex, type);
-        return 1;
+        return CurrencyController.DebitBalance(SaveKeys.DiamondIndex, type) ? 1 : 0;
     }
 
     /// <summary>Asks for an interstitial (within the ad period) unless the episode's ads were removed.</summary>

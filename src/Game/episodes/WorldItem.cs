@@ -175,8 +175,8 @@ public sealed class WorldItem : Component
         });
         if (!bought)
         {
-            // The balance changed under us (it cannot in one frame, but a purchase is never free).
-            Refuse(NotEnoughCoinsMessage);
+            // The coins were checked above, so the save failed: the episode stays locked and
+            // unpaid, and the player has been told.
             return;
         }
         Hide(unlockButton);

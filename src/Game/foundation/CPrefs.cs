@@ -336,7 +336,11 @@ public static class CPrefs
         if (copied)
         {
             Store.SetString(backup, raw);
-            Store.Save();
+            // A read must not fail because the disk does: the copy stays in memory for the next save.
+            if (!Store.TrySave(out var failure))
+            {
+                Log.Warn($"The copy of the damaged \"{key}\" under \"{backup}\" is kept for the next save: {failure.Message}");
+            }
         }
         if (DamagedThisRun.Add(key))
         {

@@ -112,7 +112,8 @@ public sealed class FeatureManager : Component
     /// <summary>
     /// The button under a feature: an owned choice is worn; an unowned one is bought first with
     /// diamonds (2 for hair, 1 otherwise) when the balance covers the price, otherwise the shortage
-    /// toast and the diamond shop show and nothing is stored.
+    /// toast and the diamond shop show and nothing is stored. A bought choice is paid, owned and
+    /// worn in one save; when a save fails nothing of it stays and the player is told.
     /// </summary>
     public void BuyOrWear(int currFeature)
     {
@@ -123,10 +124,14 @@ public sealed class FeatureManager : Component
         var f = FeatureAt(currFeature, nameof(BuyOrWear));
         var balance = CurrencyController.GetBalance(SaveKeys.DiamondIndex);
         var price = FeatureRules.PriceOf(currFeature);
-        var prefs = Engine.Prefs;
         if (FeatureRules.IsOwned(f.ID, f.currIndex))
         {
             PlayParticle(currFeature);
+            if (!PurchaseTransaction.Run($"FeatureManager.BuyOrWear({currFeature}): wearing {f.ID} choice {f.currIndex}",
+                    store => store.SetInt(SaveKeys.Room(f.ID), f.currIndex)))
+            {
+                return;
+            }
         }
         else
         {
@@ -135,7 +140,7 @@ public sealed class FeatureManager : Component
                 Log.Error($"FeatureManager.BuyOrWear({currFeature}): \"{f.Folder}\" has no pictures; choice {f.currIndex} is not sold");
                 return;
             }
-            if (balance < price || !CurrencyController.DebitBalance(SaveKeys.DiamondIndex, price, store => store.SetInt(SaveKeys.PaidPart(f.ID, f.currIndex), 1)))
+            if (balance < price)
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"FeatureManager.BuyOrWear({currFeature}): {f.ID} choice {f.currIndex} costs {price}, balance {balance}"));
                 ToastRequired().ShowMessage(ShortageMessage, ToastSeconds);
@@ -143,13 +148,18 @@ public sealed class FeatureManager : Component
                 dialogs.ShowDialog(dialogs.GetDialog(DialogType.ShopDiamond), DialogShow.REPLACE_CURRENT);
                 return;
             }
-            prefs.SetInt(SaveKeys.PaidPart(f.ID, f.currIndex), 1);
-            prefs.Save();
+            // The choice is bought and worn in one save; when it fails neither stays (the player was told).
+            if (!CurrencyController.DebitBalance(SaveKeys.DiamondIndex, price, store =>
+                {
+                    store.SetInt(SaveKeys.PaidPart(f.ID, f.currIndex), 1);
+                    store.SetInt(SaveKeys.Room(f.ID), f.currIndex);
+                }))
+            {
+                return;
+            }
             PlayParticle(currFeature);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"FeatureManager.BuyOrWear({currFeature}): bought {f.ID} choice {f.currIndex} for {price} diamonds"));
         }
-        prefs.SetInt(SaveKeys.Room(f.ID), f.currIndex);
-        prefs.Save();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"FeatureManager.BuyOrWear({currFeature}): wearing {f.ID} choice {f.currIndex}"));
     }
 

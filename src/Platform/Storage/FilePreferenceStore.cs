@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Platform.Storage;
@@ -23,9 +24,10 @@ namespace JalanCerita.Platform.Storage;
 /// the file holds either the previous or the new complete state, and the backup holds the state
 /// before that. (The old backup is removed just before the new link is made, so a process killed
 /// in that instant leaves the file intact but no backup until the next save.) A process killed in
-/// the middle of a save leaves at most a stray <c>.tmp</c>, which the next open removes. The
-/// folder itself is not flushed after the rename: after a power cut the file may still be the
-/// previous state, never a partial one.</para>
+/// the middle of a save leaves at most a stray <c>.tmp</c>, which the next open removes. After the
+/// rename the folder itself is flushed (Linux, macOS), so the new name survives a power cut as the
+/// new contents do. Every file of the store (the file, its temporary, the backup, damaged copies
+/// kept aside) is readable and writable by its owner only (mode 0600 on Unix).</para>
 ///
 /// <para><b>Opening</b>. A file that is empty, truncated, of another format version, or whose
 /// checksum does not match is reported in the log (naming the file and the fault), renamed to
@@ -44,6 +46,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// as the backup. False after recovering, so a damaged file never replaces a good backup.
     /// </summary>
     private bool _fileIsGood;
+
+    /// <summary>Whether a failed flush of the folder was logged already (once a run is enough).</summary>
+    private bool _folderFlushWarned;
+
+    /// <summary>Owner read and write only: the store holds the player's balances and purchases.</summary>
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static readonly FileStreamOptions PrivateFile = PrivateFileOptions();
 
     private FilePreferenceStore(string? path)
     {
@@ -123,8 +133,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Writes the whole store to its file atomically (see the class notes). On failure (disk full,
-    /// no permission) the file on disk is unchanged, the values stay in memory, the error is
-    /// logged and an <see cref="IOException"/> naming the file is thrown.
+    /// no permission, the folder gone) the file on disk is unchanged, the values stay in memory,
+    /// the error is logged and a <see cref="PrefsSaveException"/> (an <see cref="IOException"/>)
+    /// naming the file is thrown.
     /// </summary>
     public void Save()
     {
@@ -133,15 +144,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
         var (start, length) = PrefsFileFormat.Encode(_values, ref _buffer);
+        var folder = Path.GetDirectoryName(FilePath);
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
-            using (var temp = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var temp = new FileStream(_tempPath!, PrivateFile))
             {
+                if (!OperatingSystem.IsWindows())
+                {
+                    // The creation mode only applies to a new file; one left over keeps its own mode.
+                    File.SetUnixFileMode(temp.SafeFileHandle, OwnerOnly);
+                }
                 temp.Write(_buffer, start, length);
                 temp.Flush(flushToDisk: true);
             }
@@ -150,6 +166,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 // Links the current file as the backup, then renames the new one over it: the file
                 // name never stops pointing at a complete state.
                 File.Replace(_tempPath!, FilePath, BackupPath, ignoreMetadataErrors: true);
+                // The backup is the previous file itself (a second link): a file written by an
+                // older build may still be readable by others.
+                MakePrivate(BackupPath!);
             }
             else
             {
@@ -162,7 +181,74 @@ public sealed class FilePreferenceStore : IPreferenceStore
             TryDelete(_tempPath!);
             var message = $"Could not save the preferences to '{FilePath}': {e.Message}";
             Log.Error(message);
-            throw new IOException(message, e);
+            throw new PrefsSaveException(FilePath, message, e);
+        }
+        FlushFolder(folder);
+    }
+
+    /// <summary>
+    /// <see cref="Save"/> for callers that handle a failure themselves: false, with the failure,
+    /// when the save did not reach the disk (the file holds the save before, memory is untouched).
+    /// </summary>
+    public bool TrySave([NotNullWhen(false)] out IOException? failure)
+    {
+        try
+        {
+            Save();
+            failure = null;
+            return true;
+        }
+        catch (PrefsSaveException e)
+        {
+            failure = e;
+            return false;
+        }
+    }
+
+    private static FileStreamOptions PrivateFileOptions()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnly;
+        }
+        return options;
+    }
+
+    /// <summary>Narrows an existing file of the store to its owner; a failure is only logged (the file stays usable).</summary>
+    private static void MakePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        try
+        {
+            if (File.Exists(path) && (File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
+            {
+                File.SetUnixFileMode(path, OwnerOnly);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not make '{path}' readable by its owner only: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Flushes the folder after the rename, so that the new name is on disk too, not only the new
+    /// contents. The save has happened either way: a failure is logged once, not raised.
+    /// </summary>
+    private void FlushFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !FolderFlush.IsSupported)
+        {
+            return;
+        }
+        if (!FolderFlush.TryFlush(folder, out var error) && !_folderFlushWarned)
+        {
+            _folderFlushWarned = true;
+            Log.Warn($"Could not flush the folder '{folder}' after saving the preferences ({error}); the save is complete, a power cut may undo it.");
         }
     }
 
@@ -271,6 +357,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             File.Move(path, target);
+            MakePrivate(target);
             keptAside.Add(target);
             return $" It was kept as '{target}'.";
         }

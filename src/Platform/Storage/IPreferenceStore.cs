@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace JalanCerita.Platform.Storage;
 
 /// <summary>The type a stored value was written with.</summary>
@@ -29,6 +31,30 @@ public interface IPreferenceStore
     /// <summary>All keys, in no particular order.</summary>
     IReadOnlyCollection<string> Keys { get; }
 
-    /// <summary>Writes the store to persistent storage now.</summary>
+    /// <summary>Writes the store to persistent storage now; a failed save throws an <see cref="IOException"/>.</summary>
     void Save();
+
+    /// <summary>
+    /// <see cref="Save"/> for callers that handle a failed save themselves: false, with the
+    /// failure, when the store did not reach persistent storage. The values in memory are untouched.
+    /// </summary>
+    bool TrySave([NotNullWhen(false)] out IOException? failure)
+    {
+        try
+        {
+            Save();
+            failure = null;
+            return true;
+        }
+        catch (IOException e)
+        {
+            failure = e;
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            failure = new IOException(e.Message, e);
+            return false;
+        }
+    }
 }

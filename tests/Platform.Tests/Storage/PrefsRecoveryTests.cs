@@ -188,9 +188,13 @@ public sealed class PrefsRecoveryTests : IDisposable
         var store = FilePreferenceStore.Open(path);
         store.SetInt("coins", 5);
 
-        var error = Assert.Throws<IOException>(store.Save);
+        var error = Assert.Throws<PrefsSaveException>(store.Save);
 
         Assert.Contains(path, error.Message);
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.False(store.TrySave(out var failure));
+        Assert.Contains(path, failure.Message);
         Assert.Equal(5, store.GetInt("coins"));
     }
 }
