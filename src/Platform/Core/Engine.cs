@@ -101,6 +101,7 @@ public sealed partial class Engine : IDisposable
             Log.Warn($"{MainThread.Expected} completion(s) announced to the main thread did not come within {ExpectedWorkLimit.TotalSeconds:0} s; the frame goes on without them");
         }
         MainThread.Drain();
+        PollForeground();
         foreach (var m in _modules)
         {
             Guard(m, "frame start", m.FrameStart);

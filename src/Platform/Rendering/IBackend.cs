@@ -38,6 +38,11 @@ public interface IBackend : IDisposable
     /// engine waits for that work before each frame. A window's clock is the wall clock.</summary>
     bool ClockIsVirtual => false;
 
+    /// <summary>False while the application is in the background (a window minimised or without
+    /// the focus), as polled by the last <see cref="BeginFrame"/>; the engine turns each change
+    /// into its application paused or resumed notice. A backend without a window stays in front.</summary>
+    bool InForeground => true;
+
     /// <summary>Polls input and starts a frame. Input read afterwards belongs to this frame.</summary>
     void BeginFrame(Color clear);
 
