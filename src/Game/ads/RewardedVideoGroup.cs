@@ -10,7 +10,8 @@ namespace JalanCerita.Game.Ads;
 /// buttons are visible only while the slot has a loaded video (checked every second); after a
 /// reward they hide and <see cref="timerText"/> counts <see cref="GameConfig.rewardedVideoPeriod"/>
 /// seconds down; at the end the countdown hides, a used slot is made again (so another video can
-/// load) and the buttons come back once it is loaded. The coins are paid by a
+/// load) and the buttons come back once it is loaded. When the app comes back from the background
+/// while the countdown shows, the countdown ends at once. The coins are paid by a
 /// <see cref="RewardedVideoCallBack"/> next to it.
 /// </summary>
 public sealed class RewardedVideoGroup : RewardedSlotListener
@@ -35,11 +36,13 @@ public sealed class RewardedVideoGroup : RewardedSlotListener
             buttonGroup?.SetActive(false);
         }
         CallRepeating(nameof(IUpdate), 1f, 1f);
+        Engine.ApplicationResumed += OnApplicationResumed;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        Engine.ApplicationResumed -= OnApplicationResumed;
         if (timerText != null)
         {
             timerText.onCountDownComplete -= OnCountDownComplete;
@@ -64,6 +67,23 @@ public sealed class RewardedVideoGroup : RewardedSlotListener
             timerText.SetTime(Math.Max(time, 0));
             timerText.Run();
         }
+    }
+
+    /// <summary>Back from the background while the countdown shows: it ends now (0, then its completion).</summary>
+    public void OnApplicationResumed()
+    {
+        if (textGroup is not { ActiveSelf: true })
+        {
+            return;
+        }
+        // A running countdown only looks at its value on its next tick, a second away, and that
+        // tick would complete it once more: end the tick first, so the completion runs now, once.
+        if (timerText != null)
+        {
+            timerText.Stop();
+            timerText.StopAllRoutines();
+        }
+        ShowTimerText(0);
     }
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdReward args)

@@ -29,6 +29,9 @@ public sealed class GameConfig
     /// <summary>The address the connectivity probes fetch (a large public site's front page, plain HTTP).</summary>
     public string connectionProbeUrl = "";
 
+    /// <summary>The store page of the maker's other app, opened by the second series' map entry of world 5.</summary>
+    public string otherAppStoreUrl = "";
+
     /// <summary>Not read.</summary>
     public string iosAppID = "";
 

@@ -96,7 +96,12 @@ public sealed partial class Engine : IDisposable
         var clock = Backend?.Clock ?? Time.RealTimeSinceStartup + frameSeconds;
         Time.BeginFrame(Time.FrameCount == 0 ? 0f : frameSeconds, clock);
 
+        if (ClockIsVirtual && !MainThread.WaitForExpected(ExpectedWorkLimit))
+        {
+            Log.Warn($"{MainThread.Expected} completion(s) announced to the main thread did not come within {ExpectedWorkLimit.TotalSeconds:0} s; the frame goes on without them");
+        }
         MainThread.Drain();
+        PollForeground();
         foreach (var m in _modules)
         {
             Guard(m, "frame start", m.FrameStart);
@@ -145,6 +150,13 @@ public sealed partial class Engine : IDisposable
             Quit();
         }
     }
+
+    /// <summary>Longest wait for announced completions before a frame on a virtual clock; only a
+    /// guard against a completion that never comes (a fetch has its own, shorter timeout).</summary>
+    public static readonly TimeSpan ExpectedWorkLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>Without a backend the clock advances one frame length per frame: virtual too.</summary>
+    private bool ClockIsVirtual => Backend?.ClockIsVirtual ?? true;
 
     /// <summary>Runs frames until the game quits.</summary>
     public int Run()

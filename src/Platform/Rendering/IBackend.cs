@@ -33,6 +33,16 @@ public interface IBackend : IDisposable
     /// <summary>Seconds the last frame took (headless: the fixed virtual frame length).</summary>
     float FrameSeconds { get; }
 
+    /// <summary>True when <see cref="Clock"/> is virtual: it moves only as frames run, not with the
+    /// wall clock. Such a clock must not run ahead of work in flight in real time (a fetch), so the
+    /// engine waits for that work before each frame. A window's clock is the wall clock.</summary>
+    bool ClockIsVirtual => false;
+
+    /// <summary>False while the application is in the background (a window minimised or without
+    /// the focus), as polled by the last <see cref="BeginFrame"/>; the engine turns each change
+    /// into its application paused or resumed notice. A backend without a window stays in front.</summary>
+    bool InForeground => true;
+
     /// <summary>Polls input and starts a frame. Input read afterwards belongs to this frame.</summary>
     void BeginFrame(Color clear);
 

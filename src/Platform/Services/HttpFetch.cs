@@ -5,7 +5,9 @@ namespace JalanCerita.Platform.Services;
 /// <summary>
 /// HTTP GET and form POST for game code. The request runs on the thread pool; its result is
 /// posted to the main-thread queue, so the completion callback runs on the main thread when the
-/// engine drains the queue, never earlier and never elsewhere. Every failure (bad address,
+/// engine drains the queue, never earlier and never elsewhere. Each request is announced to the
+/// queue first (<see cref="MainThreadQueue.ExpectPost"/>), so an engine on a virtual clock waits
+/// for it rather than letting game time run past a fetch in flight. Every failure (bad address,
 /// offline, refused connection, timeout, oversized answer, non-2xx status) comes back as an
 /// <see cref="HttpResult"/> with an error text; nothing is thrown at the caller.
 /// One <see cref="HttpClient"/> is shared by all requests of an instance.
@@ -94,12 +96,14 @@ public sealed class HttpFetch : IDisposable
     private HttpRequest Start(string? url, Func<Task<HttpResult>> work, Action<HttpResult>? done)
     {
         var request = new HttpRequest(url ?? "");
+        // Announced, so that a virtual clock waits for the answer instead of running past it.
+        _queue.ExpectPost();
         Task.Run(work).ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully
                 ? t.Result
                 : HttpResult.Failure(url ?? "", "fetch failed: " + (t.Exception?.GetBaseException().Message ?? "cancelled"));
-            _queue.Post(() =>
+            _queue.PostExpected(() =>
             {
                 request.Complete(result);
                 done?.Invoke(result);

@@ -12,13 +12,19 @@ namespace JalanCerita.Platform.Services;
 /// given to the system's URL handler. The launch goes through a replaceable launcher
 /// (program, arguments) so tests never start a browser; in record mode (headless runs) nothing is
 /// launched and the address is only recorded and logged as "would open".
+/// A caller learns of every failure: a refused address or a program that did not start makes
+/// <see cref="Open(string, Action{string}?)"/> return false and call its failure handler at once;
+/// a program that started and then ended with a failure code (xdg-open finding no browser) calls
+/// the handler later, on the main thread of the engine that asked.
 /// </summary>
 public sealed class LinkOpener
 {
     /// <summary>The schemes that may be opened.</summary>
     public static readonly IReadOnlyList<string> AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
 
-    private readonly Func<string, string[], bool> _launcher;
+    // (program, arguments) -> null when it did not start, else the program's exit code to come
+    // (0 when the launch has no exit code to wait for).
+    private readonly Func<string, string[], Task<int>?> _launcher;
     private readonly HostOs _os;
     private readonly List<string> _opened = [];
 
@@ -26,6 +32,15 @@ public sealed class LinkOpener
     /// <param name="os">Picks the program; default: the running platform.</param>
     /// <param name="recordOnly">Record and log the address instead of launching anything.</param>
     public LinkOpener(Func<string, string[], bool>? launcher = null, HostOs? os = null, bool recordOnly = false)
+        : this(launcher == null ? null : (program, args) => launcher(program, args) ? Task.FromResult(0) : null, os, recordOnly)
+    {
+    }
+
+    /// <param name="launcher">Starts (program, arguments); returns null when it did not start, else
+    /// the program's exit code to come (non-zero: the link did not open).</param>
+    /// <param name="os">Picks the program; default: the running platform.</param>
+    /// <param name="recordOnly">Record and log the address instead of launching anything.</param>
+    public LinkOpener(Func<string, string[], Task<int>?>? launcher, HostOs? os = null, bool recordOnly = false)
     {
         _os = os ?? HostDetection.Current;
         var shell = _os == HostOs.Windows;
@@ -48,11 +63,20 @@ public sealed class LinkOpener
     /// Opens <paramref name="url"/> when its scheme is allowed. Returns true when it was launched
     /// (or recorded); false when it was refused or the launch failed, both logged.
     /// </summary>
-    public bool Open(string url)
+    public bool Open(string url) => Open(url, null);
+
+    /// <summary>
+    /// Opens <paramref name="url"/> as <see cref="Open(string)"/> does, and tells
+    /// <paramref name="failed"/> why when the link did not open: at once when it was refused or its
+    /// program did not start (and false is returned), or later, posted to the main thread of the
+    /// current engine, when the program started but ended with a failure code.
+    /// </summary>
+    public bool Open(string url, Action<string>? failed)
     {
         if (!TryCheck(url, out var address, out var reason))
         {
             Log.Warn($"refused to open link '{Printable(url)}': {reason}");
+            failed?.Invoke(reason);
             return false;
         }
         if (RecordOnly)
@@ -63,23 +87,41 @@ public sealed class LinkOpener
         }
 
         var (program, args) = Command(address);
-        bool started;
+        Task<int>? exit;
         try
         {
-            started = _launcher(program, args);
+            exit = _launcher(program, args);
         }
         catch (Exception e)
         {
             Log.Error($"could not open link {address}: {e.Message}");
+            failed?.Invoke(e.Message);
             return false;
         }
-        if (!started)
+        if (exit == null)
         {
             Log.Error($"could not open link {address}: {program} did not start");
+            failed?.Invoke($"{program} did not start");
             return false;
         }
         Record(address);
         Log.Info($"opened link {address}");
+        var mainThread = Engine.CurrentOrNull?.MainThread;
+        exit.ContinueWith(t =>
+        {
+            var problem = t.IsCompletedSuccessfully
+                ? t.Result == 0 ? null : $"{program} ended with code {t.Result}"
+                : $"{program} could not be followed: {t.Exception?.GetBaseException().Message ?? "cancelled"}";
+            if (problem == null)
+            {
+                return;
+            }
+            Log.Error($"could not open link {address}: {problem}");
+            if (failed != null && mainThread != null)
+            {
+                mainThread.Post(() => failed(problem));
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return true;
     }
 
@@ -97,7 +139,7 @@ public sealed class LinkOpener
         }
         // The explicit-scheme check keeps a bare path ("/etc/passwd", which parses as a file
         // address on Unix) from being reported as anything but what it is.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        if (!TryParseAbsolute(url, out var uri)
             || !url.TrimStart().StartsWith(uri.Scheme + ":", StringComparison.OrdinalIgnoreCase))
         {
             reason = "it is not a well-formed absolute address";
@@ -113,9 +155,36 @@ public sealed class LinkOpener
             reason = uri.Scheme == Uri.UriSchemeMailto ? "the address has no recipient" : "the address has no host";
             return false;
         }
-        address = uri.AbsoluteUri;
+        try
+        {
+            address = uri.AbsoluteUri;
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or IndexOutOfRangeException or ArgumentException)
+        {
+            reason = "it is not a well-formed absolute address";
+            return false;
+        }
         reason = "";
         return true;
+    }
+
+    // Uri.TryCreate itself throws on some text (an IndexOutOfRangeException for "//" followed by a
+    // bidirectional control character): such text is simply not an address.
+    private static bool TryParseAbsolute(string url, out Uri uri)
+    {
+        try
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+            {
+                uri = parsed;
+                return true;
+            }
+        }
+        catch (Exception e) when (e is UriFormatException or IndexOutOfRangeException or ArgumentException)
+        {
+        }
+        uri = null!;
+        return false;
     }
 
     private (string Program, string[] Args) Command(string address) => _os switch
@@ -133,22 +202,37 @@ public sealed class LinkOpener
         }
     }
 
-    private static bool StartProcess(string program, string[] args, bool shell)
+    private static Task<int>? StartProcess(string program, string[] args, bool shell)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = shell };
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
+        Process? process;
         try
         {
-            using var process = Process.Start(info);
-            return process != null || shell;
+            process = Process.Start(info);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Error($"could not start {program}: {e.Message}");
-            return false;
+            return null;
+        }
+        if (process == null)
+        {
+            // The system's URL handler took the address without a process of its own to follow.
+            return shell ? Task.FromResult(0) : null;
+        }
+        return ExitCodeOf(process);
+    }
+
+    private static async Task<int> ExitCodeOf(Process process)
+    {
+        using (process)
+        {
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            return process.ExitCode;
         }
     }
 

@@ -60,6 +60,27 @@ public sealed class ToastTests : IDisposable
     }
 
     [Fact]
+    public void TheNextMessageStartsWhenTheThreeQuarterSecondHidingEnds_NotAFrameBeforeOrLong()
+    {
+        const double frame = 1.0 / 60;
+        T.ShowMessage("Pertama", 2f);
+        var start = _w.Engine.Time.Time;
+        _w.Advance(1.9);
+        T.ShowMessage("Kedua", 2f); // fresh when its turn comes, so it waits for the hiding to end
+
+        _w.Advance(start + 2.75 - 2 * frame - _w.Engine.Time.Time);
+        Assert.False(T.GameObject.GetComponent<Animator>()!.GetFlag(Toast.ShowFlag)); // sliding out
+        Assert.True(T.isShowing);
+        Assert.Equal("Pertama", Shown);
+        Assert.Single(T.queue);
+
+        _w.Advance(start + 2.75 + 2 * frame - _w.Engine.Time.Time);
+        Assert.Empty(T.queue);
+        Assert.Equal("Kedua", Shown);
+        Assert.True(T.GameObject.GetComponent<Animator>()!.GetFlag(Toast.ShowFlag));
+    }
+
+    [Fact]
     public void StaleMessagesAreAllDroppedInOnePass_AndTheFirstFreshOneBehindThemIsShown()
     {
         T.ShowMessage("Pertama", 2f);

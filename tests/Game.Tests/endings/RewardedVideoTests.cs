@@ -81,6 +81,41 @@ public sealed class RewardedVideoTests
         Assert.Equal(10, Coins);
     }
 
+    // Coming back to the app while the cool-down shows ends it there and then (00:00 and its
+    // completion, once: one new video is asked for); coming back at any other time changes nothing.
+    [Fact]
+    public void Coming_back_to_the_app_ends_the_cool_down_at_once()
+    {
+        using var w = GameWorld.Start("success");
+        w.Play("balance set coins 0\nwait 2.2\napp resume");
+        var wait = w.Find("Canvas/CoinVideo/Wait");
+        var sim = AdSimulator.For(w.Engine);
+        int RewardedLoads() => sim.Requests.Count(r => r.Network == "first" && r.Kind == "rewarded ad");
+        var loads = RewardedLoads();
+        Assert.False(wait.ActiveSelf);
+
+        w.Play("click \"text:Video +5\"\nwait 5.5\napp pause\nwait 30");
+        Assert.True(wait.ActiveSelf);
+        var clock = w.Find("Canvas/CoinVideo/Wait/Time").GetComponent<JalanCerita.Game.Presentation.TimerText>()!;
+        Assert.True(clock.timeValue > 200);
+        loads = RewardedLoads();
+
+        w.Play("app resume");
+        Assert.False(wait.ActiveSelf);
+        Assert.Equal(0, clock.timeValue);
+        Assert.Equal("00:00", clock.Format());
+        Assert.Equal(loads + 1, RewardedLoads());
+
+        w.Advance(2.5); // the tick that was pending does not complete it a second time; the new video loads
+        Assert.Equal(loads + 1, RewardedLoads());
+        Assert.True(w.Find("Canvas/CoinVideo/Watch").ActiveSelf);
+        Assert.Equal(5, Coins);
+        w.Play("app pause\napp resume\nload mainMenu\nwait 0.2\napp resume");
+        Assert.Equal(loads + 1, RewardedLoads());
+        Assert.Empty(w.Engine.Errors);
+        Assert.Contains("unknown app operation 'nap' (pause, resume)", Assert.Throws<ScriptFailure>(() => w.Play("app nap")).Message);
+    }
+
     [Fact]
     public void A_later_success_screen_offers_the_coin_video_again_once_its_cool_down_has_passed()
     {

@@ -223,7 +223,7 @@ public sealed class WorldItemTests : IDisposable
     [Theory]
     [InlineData(0, "scene_kavro", null)]
     [InlineData(3, "scene_kavro", null)]
-    [InlineData(5, null, WorldItemOpen.OtherAppStoreUrl)]
+    [InlineData(5, null, "https://play.google.com/store/apps/details?id=com.jalancerita.kavro")]
     public void A_second_series_entry_loads_its_scene_or_opens_the_other_apps_store_page(int world, string? scene, string? link)
     {
         Map(scene: "selectEpisodeKavro");
@@ -255,5 +255,33 @@ public sealed class WorldItemTests : IDisposable
         Assert.Equal((play, restart), (EpisodeRoutes.PlayScene(world), EpisodeRoutes.RestartScene(world)));
         Assert.Contains(play, _w!.Engine.Scenes.BuildList);
         Assert.Contains(restart, _w.Engine.Scenes.BuildList);
+    }
+
+    // The other app's store page comes from the configuration, read at the press; a link that
+    // does not open (here a scheme the opener refuses) is told in a toast, and the entry's badge
+    // comes back instead of loading for good.
+    [Fact]
+    public void The_store_link_is_configuration_and_one_that_does_not_open_is_told_and_gives_the_badge_back()
+    {
+        Map(scene: "selectEpisodeKavro");
+        GameObject.FindFirst<SnapScrollRect>()!.SetPage(5);
+        var entry = GameObject.FindAll<WorldItemOpen>().Single(e => e.world == 5 && e.subWorld == 0);
+        var before = entry.play!.sprite;
+        Assert.NotSame(entry.playLoading, before);
+        ConfigController.Config.otherAppStoreUrl = "market://details?id=com.jalancerita.kavro";
+
+        _w!.Play("click Canvas/Map/Content/World05/Entries/Part1/Badge\nwait 0.1");
+
+        Assert.Same(before, entry.play.sprite);
+        Assert.True(Toast.instance!.isShowing);
+        Assert.Contains(WorldItemOpen.LinkFailedMessage, _w.Texts);
+        Assert.Equal("Tautan tidak bisa dibuka.", WorldItemOpen.LinkFailedMessage);
+        Assert.Empty(_w.Engine.Options.Links!.Opened);
+        Assert.Equal("selectEpisodeKavro", _w.Engine.Scenes.ActiveScene.Name);
+
+        ConfigController.Config.otherAppStoreUrl = "https://store.example/kavro";
+        _w.Play("wait 3\nclick Canvas/Map/Content/World05/Entries/Part1/Badge\nwait 0.1");
+        Assert.Equal(["https://store.example/kavro"], _w.Engine.Options.Links.Opened);
+        Assert.Same(entry.playLoading, entry.play.sprite);
     }
 }

@@ -42,6 +42,67 @@ public sealed class CameraAndClockTests : IDisposable
         Assert.Equal(1600f, fit.virtualHeight, 1);
     }
 
+    [Fact]
+    public void TheWindowChangingSizeBetweenFramesFitsAgainOnceForEachChange()
+    {
+        var window = new ResizableBackend();
+        using var engine = new Engine(new EngineOptions { Prefs = FilePreferenceStore.InMemory(), Backend = window });
+        var go = new GameObject("cam");
+        var cam = go.AddComponent<Camera>();
+        var fit = go.AddComponent<CCamera>();
+        var calls = 0;
+        fit.onScreenSizeChanged = () => calls++;
+        engine.RunFrame();
+        engine.RunFrame();
+        Assert.Equal((0, 6.4f), (calls, cam.orthographicSize));
+
+        window.WindowSize = (1080, 2400); // taller than the design
+        engine.RunFrame();
+        Assert.Equal((1080, 2400), (fit.screenWidth, fit.screenHeight));
+        Assert.Equal(8.0f, cam.orthographicSize, 3);
+        Assert.Equal(1600f, fit.virtualHeight, 1);
+        engine.RunFrame();
+        Assert.Equal(1, calls); // the same size again: no new fitting
+
+        window.WindowSize = (1080, 1920); // only the height changes
+        engine.RunFrame();
+        Assert.Equal(2, calls);
+        Assert.Equal(6.4f, cam.orthographicSize, 3);
+
+        window.WindowSize = (1200, 1920); // only the width changes
+        engine.RunFrame();
+        Assert.Equal(3, calls);
+        Assert.Equal(1200, fit.screenWidth);
+    }
+
+    // Landscape designs: aspect is width / height. 1280x720 (same width both ends) fits by width;
+    // 1024x768 to 1366x768 and 1024x600 to 1280x720 fit by height, between their two aspects.
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, 1920, 1080, 3.6f, 6.4f, 3.6f, 1280f)]      // the design's own shape
+    [InlineData(1280, 720, 1280, 720, 1280, 1024, 5.12f, 6.4f, 3.6f, 1280f)]     // narrower: the width is kept
+    [InlineData(1280, 720, 1280, 720, 2560, 1080, 3.6f, 6.4f, 3.6f, 1706.67f)]   // wider: the height is kept
+    [InlineData(1024, 768, 1366, 768, 1920, 1080, 3.84f, 6.8267f, 3.84f, 1365.33f)] // inside the range
+    [InlineData(1024, 768, 1366, 768, 1024, 1024, 5.12f, 5.12f, 3.84f, 1024f)]   // below the narrowest aspect
+    [InlineData(1024, 768, 1366, 768, 2400, 1080, 3.84f, 6.83f, 3.84f, 1706.67f)] // beyond the widest aspect
+    [InlineData(1024, 600, 1280, 720, 1500, 1000, 3.4133f, 5.12f, 3f, 1024f)]   // design heights differ: the narrowest aspect is 1024:600
+    [InlineData(1024, 600, 1280, 720, 2400, 1080, 3f, 5.3333f, 3f, 1333.33f)]    // and the widest 1280:720
+    public void LandscapeDesignFitsTheScreen(float minW, float minH, float maxW, float maxH, int w, int h,
+        float size, float width, float height, float virtualWidth)
+    {
+        var go = new GameObject("cam");
+        go.SetActive(false);
+        var cam = go.AddComponent<Camera>();
+        var fit = go.AddComponent<CCamera>();
+        (fit.landscape, fit.minWidth, fit.minHeight, fit.maxWidth, fit.maxHeight) = (true, minW, minH, maxW, maxH);
+        go.SetActive(true);
+        fit.SetScreenForTest(w, h);
+        Assert.Equal(size, cam.orthographicSize, 3);
+        Assert.Equal(width, fit.GetWidth(), 3);
+        Assert.Equal(height, fit.GetHeight(), 3);
+        Assert.Equal(size * 200f, fit.virtualHeight, 1);
+        Assert.Equal(virtualWidth, fit.virtualWidth, 1);
+    }
+
     private TimerText Clock(bool countUp, int value, bool showHour = false)
     {
         var go = new GameObject("clock");

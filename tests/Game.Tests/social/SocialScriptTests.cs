@@ -1,6 +1,6 @@
 namespace JalanCerita.Game.Tests.Social;
 
-/// <summary>The refusal script of the window runs headless too (it needs no pictures from the network).</summary>
+/// <summary>The social scripts of the window, played headless.</summary>
 public sealed class SocialScriptTests
 {
     [Fact]
@@ -8,6 +8,14 @@ public sealed class SocialScriptTests
     {
         using var world = GameWorld.Start("splash");
         world.PlayScriptFile("social-refuse.script");
+        Assert.Empty(world.Engine.Errors);
+    }
+
+    [Fact]
+    public void TheHubScriptWithFetchedPicturesPlaysToTheEnd()
+    {
+        using var world = GameWorld.Start("splash");
+        world.PlayScriptFile("social-hub.script");
         Assert.Empty(world.Engine.Errors);
     }
 }

@@ -84,6 +84,47 @@ public sealed class FeatureManagerTests : IDisposable
         Assert.Equal(1, room.Prefs.GetInt("YouOutfit_room"));
     }
 
+    // Every feature with its own price, written out rather than derived from the kind, so a change
+    // to any one feature's price (or to how a price is told on its button) shows here.
+    [Theory]
+    [InlineData(0, "YouHair", 2)]
+    [InlineData(1, "YouOutfit", 1)]
+    [InlineData(2, "YouJacket", 1)]
+    [InlineData(3, "YouHairJersey", 2)]
+    [InlineData(4, "YouOutfitJersey", 1)]
+    [InlineData(5, "YouJacketJersey", 1)]
+    [InlineData(6, "YouHairHome", 2)]
+    [InlineData(7, "YouOutfitHome", 1)]
+    [InlineData(8, "YouJacketHome", 1)]
+    [InlineData(9, "YouHairSchool", 2)]
+    [InlineData(10, "YouOutfitSchool", 1)]
+    [InlineData(11, "YouJacketSchool", 1)]
+    public void Each_feature_sells_choice_1_at_its_own_price(int feature, string part, int price)
+    {
+        var room = Room();
+        var mgr = room.Manager;
+        mgr.NextChoice(feature);
+        room.Frame();
+        Assert.Equal(part, room.Feature(feature).ID);
+        Assert.Equal($"{price} Diamond", room.BuyLabel(feature));
+
+        // One diamond short: refused, nothing taken or stored.
+        room.Diamonds = price - 1;
+        mgr.BuyOrWear(feature);
+        Assert.True(RoomWorld.ShopOpen);
+        Assert.Equal(price - 1, room.Diamonds);
+        Assert.False(room.Prefs.HasKey($"paid_{part}_1"));
+
+        // Exactly the price: bought, nothing left over.
+        room.Diamonds = price;
+        mgr.BuyOrWear(feature);
+        Assert.Equal(0, room.Diamonds);
+        Assert.Equal(1, room.Prefs.GetInt($"paid_{part}_1"));
+        Assert.Equal(1, room.Prefs.GetInt($"{part}_room"));
+        room.Frame();
+        Assert.Equal("Pakai", room.BuyLabel(feature));
+    }
+
     [Fact]
     public void Stepping_wraps_around_plays_its_kind_s_effect_only_above_choice_0_and_saves_nothing()
     {

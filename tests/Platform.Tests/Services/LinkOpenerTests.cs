@@ -94,7 +94,7 @@ public sealed class LinkOpenerTests
     {
         using var log = Log.Capture();
         var notStarted = Opener(started: false);
-        var throwing = new LinkOpener((_, _) => throw new InvalidOperationException("no browser"), HostOs.Linux);
+        var throwing = new LinkOpener(new Func<string, string[], bool>((_, _) => throw new InvalidOperationException("no browser")), HostOs.Linux);
 
         Assert.False(notStarted.Open("https://ok.example/"));
         Assert.False(throwing.Open("https://ok.example/"));
@@ -102,5 +102,80 @@ public sealed class LinkOpenerTests
         Assert.Empty(notStarted.Opened);
         Assert.Empty(throwing.Opened);
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("could not open link https://ok.example/", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("market://details?id=a", true)]   // refused
+    [InlineData("https://ok.example/", false)]    // its program does not start
+    public void A_link_that_does_not_open_tells_the_caller_at_once(string url, bool refused)
+    {
+        using var _ = Log.Capture();
+        var reasons = new List<string>();
+
+        Assert.False(Opener(started: false).Open(url, reasons.Add));
+
+        var reason = Assert.Single(reasons);
+        Assert.Contains(refused ? "scheme market is not allowed" : "xdg-open did not start", reason);
+    }
+
+    [Theory]
+    [InlineData(3, true)]  // xdg-open: no program to open it with
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    public void A_program_that_ends_with_a_failure_code_tells_the_caller_on_the_main_thread(int exitCode, bool fails)
+    {
+        using var _ = Log.Capture();
+        using var engine = new Engine(JalanCerita.Platform.Storage.FilePreferenceStore.InMemory());
+        var exit = new TaskCompletionSource<int>();
+        var opener = new LinkOpener((_, _) => exit.Task, HostOs.Linux);
+        var reasons = new List<string>();
+
+        Assert.True(opener.Open("https://ok.example/", reasons.Add));
+        exit.SetResult(exitCode);
+        Assert.Empty(reasons); // not on the thread that saw the program end
+
+        engine.RunFrame();
+        Assert.Equal(fails ? [$"xdg-open ended with code {exitCode}"] : [], reasons);
+    }
+
+    [Theory]
+    [InlineData("//\u202e")]
+    [InlineData("//\u202e/x")]
+    [InlineData("\\\\\u202e")]
+    [InlineData("//\u200f")]
+    [InlineData("http://\u202e")]
+    [InlineData("https://[::1")]
+    [InlineData("mailto:\u202e@")]
+    public void Text_the_address_parser_chokes_on_is_refused_not_thrown(string escaped)
+    {
+        var url = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        var ok = LinkOpener.TryCheck(url, out var address, out var reason);
+        Assert.True(ok ? address.Length > 0 && reason == "" : address == "" && reason.Length > 0);
+        Assert.False(url.StartsWith("//", StringComparison.Ordinal) && ok);
+    }
+
+    [Fact]
+    public void Checking_thousands_of_random_strings_never_throws()
+    {
+        // Seeded: the same strings every run. Built from the pieces addresses are made of, plus
+        // control, bidirectional and surrogate characters.
+        string[] pieces = ["http", "https", "mailto", "file", ":", "/", "//", "\\", "?", "#", "@", "[", "]", "%", "%2", "..",
+            "\u202e", "\u200f", "\u0000", "\ud800", "\udc00", "\uffff", " ", "\t", "\n", "a", "1", "x.example", ":80", "\u00e9"];
+        string[] starts = ["", "//", "\\\\", "http://", "https://", "mailto:", "file:", "/"];
+        var random = new Random(20270102);
+        for (var i = 0; i < 4000; i++)
+        {
+            var b = new System.Text.StringBuilder(starts[random.Next(starts.Length)]);
+            var n = random.Next(0, 8);
+            for (var k = 0; k < n; k++)
+            {
+                b.Append(random.Next(4) == 0
+                    ? (char)random.Next(0, 0x10000)
+                    : System.Text.RegularExpressions.Regex.Unescape(pieces[random.Next(pieces.Length)]));
+            }
+            var url = b.ToString();
+            var ok = LinkOpener.TryCheck(url, out var address, out var reason);
+            Assert.True(ok ? reason == "" : reason.Length > 0, url);
+        }
     }
 }

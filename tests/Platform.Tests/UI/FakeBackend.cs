@@ -31,6 +31,9 @@ internal sealed class FakeBackend : IBackend
     public float FrameSeconds => 1f / 60f;
     public InputSnapshot Input { get; } = new();
 
+    /// <summary>Whether the window is in front; a test flips it between frames.</summary>
+    public bool InForeground { get; set; } = true;
+
     public void Open(BackendOptions options) { }
 
     public void BeginFrame(Color clear)

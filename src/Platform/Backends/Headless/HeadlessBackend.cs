@@ -48,6 +48,8 @@ public sealed class HeadlessBackend : IBackend
 
     public float FrameSeconds => (float)frameLength;
 
+    public bool ClockIsVirtual => true;
+
     /// <summary>Frames finished so far.</summary>
     public long FrameCount { get; private set; }
 

@@ -30,6 +30,7 @@ public sealed class RaylibBackend : IBackend
     private int ownerThread;
     private bool open;
     private bool inFrame;
+    private bool inForeground = true;
     private int designWidth;
     private int designHeight;
     private RectF viewport;
@@ -48,6 +49,9 @@ public sealed class RaylibBackend : IBackend
     public float FrameSeconds => open ? GetFrameTime() : 0;
 
     public InputSnapshot Input { get; } = new();
+
+    /// <summary>The window has the focus and is not minimised (polled each frame).</summary>
+    public bool InForeground => !open || inForeground;
 
     public void Open(BackendOptions options)
     {
@@ -120,6 +124,7 @@ public sealed class RaylibBackend : IBackend
         }
         viewport = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), designWidth, designHeight);
         PollInto(Input);
+        inForeground = IsWindowFocused() && !IsWindowMinimized();
 
         drawing = presented == 0 ? 1 : 0;
         BeginTextureMode(targets[drawing]);
