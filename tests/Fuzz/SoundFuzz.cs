@@ -225,7 +225,7 @@ internal static class SoundFuzz
                 b = [.. b[..at], .. junk, .. b[at..]];
                 return $"a chunk of {junk.Length} bytes inserted before the data";
             }
-            case 6 when fmt.Size >= 16:
+            case 6 when fmt.Size >= 16 && (long)fmt.Body + fmt.Size <= b.Length:
             {
                 var copy = b[(fmt.Body - 8)..(fmt.Body + fmt.Size)];
                 Write(copy, 8 + 2, 2, 1 + rng.Next(8));
