@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using JalanCerita.Platform.Audio;
 using JalanCerita.Platform.Rendering;
 
 namespace JalanCerita.DecodeChild;
@@ -11,6 +12,9 @@ namespace JalanCerita.DecodeChild;
 /// <see cref="ImageCodec.Decode"/> under the source name "&lt;file name&gt;#&lt;index&gt;". For every case it
 /// writes one line to standard output and flushes it before the next case starts:
 /// <c>&lt;index&gt; ok &lt;width&gt;x&lt;height&gt;</c> or <c>&lt;index&gt; error &lt;exception type&gt;: &lt;message&gt;</c>.
+/// With "sound" as the third argument the cases are sound files instead, each read with
+/// <see cref="AudioClip.FromBytes"/> and decoded whole with <see cref="AudioClip.DecodeFrames"/>:
+/// <c>&lt;index&gt; ok &lt;frames&gt;</c> or the error line.
 /// A process that dies inside the decoder therefore leaves the index of the case it died on as the
 /// one after the last line. Exit code 0 once every case has been written.
 /// </summary>
@@ -20,13 +24,14 @@ public static class Program
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: DecodeChild <cases file> [first index]");
+            Console.Error.WriteLine("usage: DecodeChild <cases file> [first index] [picture|sound]");
             return 2;
         }
         // Standard output carries only the result lines: the native library's own log stays quiet.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
         var cases = File.ReadAllBytes(args[0]);
         var first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        var sounds = args.Length > 2 && args[2] == "sound";
         var name = Path.GetFileName(args[0]);
         var stdout = Console.OpenStandardOutput();
         var at = 0;
@@ -50,11 +55,25 @@ public static class Program
                 continue;
             }
             // One write per line, so a crash never leaves half a result behind.
-            var line = Encoding.UTF8.GetBytes(Describe(bytes, $"{name}#{index}", index) + "\n");
+            var said = sounds ? DescribeSound(bytes, $"{name}#{index}", index) : Describe(bytes, $"{name}#{index}", index);
+            var line = Encoding.UTF8.GetBytes(said + "\n");
             stdout.Write(line, 0, line.Length);
             stdout.Flush();
         }
         return 0;
+    }
+
+    private static string DescribeSound(ReadOnlySpan<byte> bytes, string source, int index)
+    {
+        try
+        {
+            var frames = AudioClip.FromBytes(bytes.ToArray(), source).DecodeFrames();
+            return string.Create(CultureInfo.InvariantCulture, $"{index} ok {frames}");
+        }
+        catch (Exception e)
+        {
+            return $"{index} error {e.GetType().FullName}: {e.Message.ReplaceLineEndings(" ")}";
+        }
     }
 
     private static string Describe(ReadOnlySpan<byte> bytes, string source, int index)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Reading;
 
 namespace JalanCerita.Game.Ads;
 
@@ -36,15 +37,21 @@ public static class GTil
 
     /// <summary>
     /// Copies the members found in a JSON document into the store and says what it did. A body
-    /// that is not a JSON object, or a member whose text the store cannot keep (a lone surrogate
-    /// escape such as "\ud800"), changes nothing; it never throws for a bad body.
+    /// that is not a JSON object, one larger than <see cref="ReadLimits.MaxBytes"/> or nested
+    /// deeper than <see cref="ReadLimits.MaxDepth"/>, or a member whose name or text cannot be
+    /// read as text (a lone surrogate escape such as "\ud800") changes nothing; it never throws
+    /// for a bad body.
     /// </summary>
     public static string Apply(string body, JalanCerita.Platform.Storage.IPreferenceStore prefs)
     {
+        if (body.Length > ReadLimits.MaxBytes)
+        {
+            return $"nothing stored: the body is {body.Length} characters long; at most {ReadLimits.MaxBytes} are read";
+        }
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(body);
+            doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = ReadLimits.MaxDepth });
         }
         catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
@@ -57,26 +64,31 @@ public static class GTil
             {
                 return "nothing stored: the body is JSON but not an object";
             }
+            if (UnreadableName(doc.RootElement) is { } problem)
+            {
+                return problem;
+            }
             var found = new List<(string Key, string Value)>();
             foreach (var key in Keys)
             {
-                if (doc.RootElement.TryGetProperty(key, out var value))
+                if (!doc.RootElement.TryGetProperty(key, out var value))
                 {
-                    string text;
-                    try
-                    {
-                        text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
-                    }
-                    catch (InvalidOperationException ex)
-                    {
-                        return $"nothing stored: member '{key}' cannot be read ({ex.Message})";
-                    }
-                    if (HasLoneSurrogate(text))
-                    {
-                        return $"nothing stored: member '{key}' holds text that cannot be stored";
-                    }
-                    found.Add((key, text));
+                    continue;
                 }
+                string text;
+                try
+                {
+                    text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
+                }
+                catch (InvalidOperationException ex)
+                {
+                    return $"nothing stored: member '{key}' cannot be read ({ex.Message})";
+                }
+                if (HasLoneSurrogate(text))
+                {
+                    return $"nothing stored: member '{key}' holds text that cannot be stored";
+                }
+                found.Add((key, text));
             }
             foreach (var (key, text) in found)
             {
@@ -84,6 +96,30 @@ public static class GTil
             }
             return found.Count == 0 ? "nothing stored: none of the members is there" : "stored " + string.Join(", ", found.Select(f => f.Key));
         }
+    }
+
+    /// <summary>
+    /// Why the answer is refused when one of its member names cannot be read as text (a lone
+    /// surrogate escape), else null. Looking a member up unescapes the names it passes and fails
+    /// on such a name, and an answer with one is not whole, whichever member it is.
+    /// </summary>
+    private static string? UnreadableName(JsonElement root)
+    {
+        foreach (var member in root.EnumerateObject())
+        {
+            try
+            {
+                if (HasLoneSurrogate(member.Name))
+                {
+                    return "nothing stored: a member name holds text that cannot be stored";
+                }
+            }
+            catch (InvalidOperationException ex)
+            {
+                return $"nothing stored: a member name cannot be read ({ex.Message})";
+            }
+        }
+        return null;
     }
 
     private static bool HasLoneSurrogate(string s)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using JalanCerita.Platform.Assets;
@@ -8,10 +9,11 @@ using JalanCerita.Platform.Services;
 namespace JalanCerita.Game.Foundation;
 
 /// <summary>
-/// Picture download with a file cache in the data folder. A picture's cache file is named after
-/// the last segment of its address when that name is plain (letters, digits, '.', '_', '-', not
-/// starting with a dot); any other name (separators, "..", nothing usable, device names) is
-/// replaced by a name made from a hash of the whole address. Cache files live in the
+/// Picture download with a file cache in the data folder. A picture's cache file is named after a
+/// SHA-256 hash of its whole address, followed by a short readable tail taken from the address's
+/// last segment (letters, digits, '.', '_', '-'): two addresses that end alike (".../10/picture",
+/// ".../11/picture") get two files. Beside each cache file, "NAME.address" holds the address that
+/// wrote it, and a cached copy is only delivered for that address. Cache files live in the
 /// <see cref="PictureFolder"/> sub-folder, so a picture can never overwrite the game's own files
 /// (the preference store, the log) nor leave the data folder.
 /// </summary>
@@ -20,35 +22,27 @@ public static partial class CUtils
     /// <summary>Sub-folder of the data folder holding cached pictures.</summary>
     public const string PictureFolder = "pictures";
 
-    private const int MaxPlainNameLength = 100;
+    /// <summary>Ending of the file beside a cache file that holds its address.</summary>
+    public const string AddressSuffix = ".address";
 
-    private static readonly HashSet<string> DeviceNames = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "con", "prn", "aux", "nul",
-        "com1", "com2", "com3", "com4", "com5", "com6", "com7", "com8", "com9",
-        "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9",
-    };
+    private const int MaxTailLength = 24;
 
     /// <summary>The cache file name for a picture address (see the type's summary).</summary>
     public static string CacheFileName(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var segment = LastSegment(url);
-        if (IsPlainName(segment))
-        {
-            return segment;
-        }
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..32].ToLowerInvariant();
-        var ext = Path.GetExtension(segment);
-        var safeExt = ext.Length is > 1 and <= 6 && ext.Skip(1).All(char.IsAsciiLetterOrDigit) ? ext.ToLowerInvariant() : "";
-        return "pic-" + hash + safeExt;
+        // Hashed as UTF-16, which keeps every distinct string distinct (UTF-8 would turn every
+        // lone surrogate into the same replacement character).
+        var hash = Convert.ToHexStringLower(SHA256.HashData(MemoryMarshal.AsBytes(url.AsSpan())));
+        var tail = ReadableTail(url);
+        return tail.Length == 0 ? hash : hash + "-" + tail;
     }
 
     /// <summary>The cache file of a picture address: the data folder, <see cref="PictureFolder"/>, the cache name.</summary>
     public static string GetLocalPath(string url) => DataDir().PathIn(PictureFolder + "/" + CacheFileName(url));
 
-    /// <summary>Whether the picture at <paramref name="url"/> is cached.</summary>
-    public static bool IsCacheExists(string url) => File.Exists(GetLocalPath(url));
+    /// <summary>Whether the picture at <paramref name="url"/> is cached (by that address).</summary>
+    public static bool IsCacheExists(string url) => IsCachedFor(url, GetLocalPath(url));
 
     /// <summary>
     /// Reads a cached picture and hands it to <paramref name="callback"/>; false when there is no
@@ -84,7 +78,7 @@ public static partial class CUtils
     public static IEnumerator<object?> LoadPicture(string url, Action<Image> callback, int width, int height, bool useCached, Action? onFailed = null)
     {
         var localPath = GetLocalPath(url);
-        if (useCached && LoadFromLocal(callback, localPath, width, height))
+        if (useCached && IsCachedFor(url, localPath) && LoadFromLocal(callback, localPath, width, height))
         {
             yield break;
         }
@@ -110,10 +104,10 @@ public static partial class CUtils
         if (picture != null)
         {
             callback(picture);
-            WriteCache(localPath, result.Bytes);
+            WriteCache(url, localPath, result.Bytes);
             yield break;
         }
-        if (!LoadFromLocal(callback, localPath, width, height))
+        if (!IsCachedFor(url, localPath) || !LoadFromLocal(callback, localPath, width, height))
         {
             onFailed?.Invoke();
         }
@@ -128,7 +122,7 @@ public static partial class CUtils
         var request = HttpService().Get(url);
         yield return Wait.Until(() => request.IsDone);
         var r = request.Result!;
-        result(r.Ok && IsPicture(r.Bytes, url) && WriteCache(localPath, r.Bytes));
+        result(r.Ok && IsPicture(r.Bytes, url) && WriteCache(url, localPath, r.Bytes));
     }
 
     private static bool IsPicture(byte[] bytes, string url)
@@ -163,60 +157,94 @@ public static partial class CUtils
         return new Sprite("runtime/picture", part);
     }
 
-    private static bool WriteCache(string localPath, byte[] bytes)
+    /// <summary>Writes the picture, then the address beside it; each through a temporary file, so
+    /// a reader never meets half a file. Until both are there the copy is not used.</summary>
+    private static bool WriteCache(string url, string localPath, byte[] bytes)
     {
-        var temp = localPath + ".part";
+        var addressPath = localPath + AddressSuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(localPath)!);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, localPath, overwrite: true);
+            File.Delete(addressPath);
+            Replace(localPath, bytes);
+            Replace(addressPath, Encoding.UTF8.GetBytes(url));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"picture cache {localPath} was not written: {e.Message}");
-            try
+            foreach (var temp in new[] { localPath + ".part", addressPath + ".part" })
             {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-                // Nothing was left behind, or it goes with the next write.
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing was left behind, or it goes with the next write.
+                }
             }
             return false;
         }
     }
 
-    private static string LastSegment(string url)
+    private static void Replace(string path, byte[] bytes)
     {
-        string path;
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && !uri.IsFile && !string.IsNullOrEmpty(uri.Host))
-        {
-            path = uri.AbsolutePath;
-        }
-        else
-        {
-            var cut = url.IndexOfAny(['?', '#']);
-            path = cut < 0 ? url : url[..cut];
-        }
-        var slash = path.LastIndexOfAny(['/', '\\']);
-        var segment = slash < 0 ? path : path[(slash + 1)..];
+        var temp = path + ".part";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Whether the cache file at <paramref name="localPath"/> is there and was written for <paramref name="url"/>.</summary>
+    private static bool IsCachedFor(string url, string localPath)
+    {
         try
         {
-            return Uri.UnescapeDataString(segment);
+            return File.Exists(localPath) && File.ReadAllText(localPath + AddressSuffix, Encoding.UTF8) == url;
         }
-        catch (UriFormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return segment;
+            return false; // no address beside it (an older cache, or a write cut short)
         }
     }
 
-    private static bool IsPlainName(string name) =>
-        name.Length is > 0 and <= MaxPlainNameLength
-        && name[0] != '.'
-        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-')
-        && !DeviceNames.Contains(Path.GetFileNameWithoutExtension(name));
+    /// <summary>
+    /// Up to <see cref="MaxTailLength"/> characters of the address's last path segment (unescaped),
+    /// keeping letters, digits, '.', '_' and '-' and dropping leading and trailing dots; empty when nothing is left.
+    /// The address is cut by hand rather than parsed as a URI: the tail only has to be readable.
+    /// </summary>
+    private static string ReadableTail(string url)
+    {
+        var cut = url.IndexOfAny(['?', '#']);
+        var path = cut < 0 ? url : url[..cut];
+        var slash = path.LastIndexOfAny(['/', '\\']);
+        var segment = slash < 0 ? path : path[(slash + 1)..];
+        if (segment.Contains('%'))
+        {
+            try
+            {
+                segment = Uri.UnescapeDataString(segment);
+            }
+            catch (Exception e) when (e is UriFormatException or ArgumentException)
+            {
+                // Kept as written: the tail is only for reading.
+            }
+        }
+        var kept = new StringBuilder(MaxTailLength);
+        foreach (var c in segment)
+        {
+            if (kept.Length == MaxTailLength)
+            {
+                break;
+            }
+            if ((char.IsAsciiLetterOrDigit(c) || c is '_' or '-' || (c == '.' && kept.Length > 0)))
+            {
+                kept.Append(c);
+            }
+        }
+        // A name must not end in a dot on every system the game runs on.
+        return kept.ToString().TrimEnd('.');
+    }
 
     private static DataFolder DataDir() =>
         Engine.Current.Options.Data ?? throw new InvalidOperationException("the picture cache needs the engine's data folder, and this engine has none");

@@ -26,7 +26,7 @@ public static class StoryFlowcharts
         {
             throw new FlowchartException(key, [new StoryError(key, 0, null, $"no flowchart file at {full}")]);
         }
-        f = Flowchart.Parse(File.ReadAllText(full), Path.GetFileNameWithoutExtension(key), key);
+        f = Flowchart.LoadFile(full, Path.GetFileNameWithoutExtension(key), key);
         Cache[key] = f;
         return f;
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Story;
+using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace JalanCerita.Game.Story;
@@ -98,7 +100,7 @@ public static class StoryLint
             var shown = display(path);
             try
             {
-                loaded.Add(Flowchart.Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path), shown));
+                loaded.Add(Flowchart.LoadFile(path, Path.GetFileNameWithoutExtension(path), shown));
             }
             catch (FlowchartException ex)
             {
@@ -117,10 +119,14 @@ public static class StoryLint
     public static IReadOnlyList<string> BuildScenes(string contentRoot)
     {
         var path = Path.Combine(contentRoot, "scenes", "build.yaml");
-        var yaml = new YamlStream();
-        using (var reader = new StreamReader(path))
+        YamlStream yaml;
+        try
         {
-            yaml.Load(reader);
+            yaml = GuardedYaml.LoadFile(path);
+        }
+        catch (YamlException ex)
+        {
+            throw new InvalidDataException($"{path}:{ex.Start.Line}: {ex.Message}", ex);
         }
         if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root
             || !root.Children.TryGetValue(new YamlScalarNode("scenes"), out var list) || list is not YamlSequenceNode seq)

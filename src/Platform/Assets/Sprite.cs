@@ -11,9 +11,18 @@ namespace JalanCerita.Platform.Assets;
 /// the decoding time nor the memory; <see cref="Prefetch(IBackend)"/> decodes one ahead on a worker
 /// thread. Given a way to decode into native memory, a sprite drawn in a window is decoded there
 /// and uploaded from there, so its pixels never sit on the managed heap.
+/// <para>A picture whose header reads but whose data does not decode (the decoder's
+/// <see cref="InvalidDataException"/>) is damaged: it is reported once, in one log line naming the
+/// file and the fault, and drawn from then on as a magenta and black checkerboard of its size, so
+/// the screen shows where it is missing and the game goes on.</para>
 /// </summary>
 public sealed class Sprite : ISharedAsset
 {
+    /// <summary>The longest side of a damaged picture's checkerboard; larger pictures get a smaller one of their shape.</summary>
+    public const int MaxPlaceholderSide = 256;
+
+    private const int CheckerSquare = 8;
+
     private Image? _pixels;
 
     /// <summary>The decoding still to do (null once decoded, or for a sprite made from pixels).</summary>
@@ -61,6 +70,9 @@ public sealed class Sprite : ISharedAsset
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Why the picture did not decode (it is drawn as a placeholder), or null.</summary>
+    public string? Damage { get; private set; }
+
     /// <summary>Whether the pixels still have to be decoded before the sprite can be drawn.</summary>
     public bool NeedsDecoding => Texture == null && _pixels == null && _pending is { IsValueCreated: false } && _pendingUpload is not { IsValueCreated: true };
 
@@ -71,7 +83,14 @@ public sealed class Sprite : ISharedAsset
         {
             if (_pending is { } pending && Texture == null)
             {
-                _pixels = pending.Value;
+                try
+                {
+                    _pixels = pending.Value;
+                }
+                catch (InvalidDataException ex)
+                {
+                    _pixels = Damaged(ex);
+                }
                 _pending = null;
             }
             return _pixels;
@@ -136,12 +155,30 @@ public sealed class Sprite : ISharedAsset
         {
             if (!backend.IsHeadless && _pendingUpload is { } upload && _pixels == null)
             {
-                // Decoded into native memory and freed once on the graphics card.
-                using var picture = upload.Value;
-                Texture = backend.CreateTexture(picture);
-                _pendingUpload = null;
-                _pending = null;
-                return Texture;
+                DecodedPicture? picture;
+                try
+                {
+                    picture = upload.Value;
+                }
+                catch (InvalidDataException ex)
+                {
+                    // The managed decoding would meet the same damage: the placeholder stands in for both.
+                    picture = null;
+                    _pending = null;
+                    _pendingUpload = null;
+                    _pixels = Damaged(ex);
+                }
+                if (picture != null)
+                {
+                    // Decoded into native memory and freed once on the graphics card.
+                    using (picture)
+                    {
+                        Texture = backend.CreateTexture(picture);
+                    }
+                    _pendingUpload = null;
+                    _pending = null;
+                    return Texture;
+                }
             }
             Texture = backend.CreateTexture(Pixels ?? throw new InvalidOperationException($"Sprite '{Path}' has no pixels to upload"));
             if (!backend.IsHeadless)
@@ -152,6 +189,39 @@ public sealed class Sprite : ISharedAsset
             }
         }
         return Texture;
+    }
+
+    /// <summary>Reports the damage (once: the placeholder then stands in for the pixels) and makes the placeholder.</summary>
+    private Image Damaged(InvalidDataException ex)
+    {
+        var fault = ex.Message.StartsWith(Path, StringComparison.Ordinal) ? ex.Message[Path.Length..].TrimStart(':', ' ') : ex.Message;
+        Damage = fault;
+        Log.Warn($"picture {Path} is damaged ({fault}); it is drawn as a placeholder");
+        return Placeholder(Width, Height);
+    }
+
+    /// <summary>A magenta and black checkerboard of <paramref name="width"/> x <paramref name="height"/>,
+    /// scaled down to fit <see cref="MaxPlaceholderSide"/> keeping its shape.</summary>
+    public static Image Placeholder(int width, int height)
+    {
+        var scale = Math.Min(1.0, (double)MaxPlaceholderSide / Math.Max(1, Math.Max(width, height)));
+        var w = Math.Max(1, (int)Math.Round(width * scale));
+        var h = Math.Max(1, (int)Math.Round(height * scale));
+        var image = new Image(w, h);
+        var rgba = image.Rgba;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var i = (y * w + x) * 4;
+                var magenta = (x / CheckerSquare + y / CheckerSquare) % 2 == 0;
+                rgba[i] = magenta ? (byte)255 : (byte)0;
+                rgba[i + 1] = 0;
+                rgba[i + 2] = magenta ? (byte)255 : (byte)0;
+                rgba[i + 3] = 255;
+            }
+        }
+        return image;
     }
 
     private void DropPendingUpload()

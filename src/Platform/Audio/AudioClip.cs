@@ -97,6 +97,30 @@ public sealed class AudioClip : ISharedAsset
         return new AudioClip(path, bytes, info);
     }
 
+    /// <summary>
+    /// Decodes the whole clip with the decoder the sound device plays it through (no device is
+    /// needed) and returns the sample frames it gives; used to check a clip the header checks
+    /// passed. Throws <see cref="InvalidDataException"/> naming the clip when the decoder refuses
+    /// the data.
+    /// </summary>
+    public unsafe long DecodeFrames()
+    {
+        var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
+        Raylib_cs.Wave wave;
+        fixed (byte* data = Data)
+        fixed (byte* fileType = type)
+        {
+            wave = Raylib_cs.Raylib.LoadWaveFromMemory((sbyte*)fileType, data, Data.Length);
+        }
+        if (!Raylib_cs.Raylib.IsWaveValid(wave))
+        {
+            throw new InvalidDataException($"{Path}: the {(Format == AudioClipFormat.Wav ? "WAV" : "Ogg Vorbis")} data does not decode");
+        }
+        var frames = (long)wave.SampleCount;
+        Raylib_cs.Raylib.UnloadWave(wave);
+        return frames;
+    }
+
     /// <summary>The samples of a WAV clip, interleaved by channel, scaled to -1..1.</summary>
     public float[] ReadSamples()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.UI;
 using YamlDotNet.Core;
@@ -332,20 +333,18 @@ public sealed class YamlSceneSource : ISceneSource
 
     private YamlMappingNode Parse(string file)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            using var reader = new StreamReader(file);
-            stream.Load(reader);
+            stream = GuardedYaml.LoadFile(file);
+        }
+        catch (ReadLimitException ex)
+        {
+            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), (int)ex.Start.Line, "not read: " + ex.Message)]);
         }
         catch (YamlException ex)
         {
             throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
-        {
-            // The YAML reader gives up on some malformed text with these instead of a located error.
-            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 1, $"not valid YAML: the reader stopped ({ex.Message}); look for an unclosed quote, bracket or brace")]);
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Rendering;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -34,8 +35,21 @@ public sealed class SocialFixture
     public List<SocialPerson> Friends { get; } = [];
     public List<SocialPerson> Invitable { get; } = [];
 
-    /// <summary>Reads a fixture file.</summary>
-    public static SocialFixture Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Reads a fixture file (refused before it is read when larger than <see cref="ReadLimits.MaxBytes"/>).</summary>
+    /// <exception cref="InvalidDataException">Every problem found, as <see cref="Parse"/> reports them.</exception>
+    public static SocialFixture Load(string path)
+    {
+        string text;
+        try
+        {
+            text = GuardedYaml.ReadFile(path);
+        }
+        catch (ReadLimitException e)
+        {
+            throw new InvalidDataException($"{path}:{e.Start.Line}: not read: {e.Message}", e);
+        }
+        return Parse(text, path);
+    }
 
     /// <summary>Reads a fixture from YAML text; <paramref name="source"/> names it in errors.</summary>
     /// <exception cref="InvalidDataException">Every problem found, one per line, with its line number.</exception>
@@ -46,11 +60,14 @@ public sealed class SocialFixture
         YamlMappingNode root;
         try
         {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(yaml));
+            var stream = GuardedYaml.Load(yaml);
             root = stream.Documents.Count > 0 && stream.Documents[0].RootNode is YamlMappingNode m
                 ? m
                 : throw new InvalidDataException($"{source}: a social fixture is a mapping with app, player, scores, friends and invitable");
+        }
+        catch (ReadLimitException e)
+        {
+            throw new InvalidDataException($"{source}:{e.Start.Line}: not read: {e.Message}", e);
         }
         catch (YamlException e)
         {
@@ -61,7 +78,7 @@ public sealed class SocialFixture
 
         foreach (var (k, v) in root.Children)
         {
-            switch (((YamlScalarNode)k).Value)
+            switch (Key(k, "the fixture"))
             {
                 case "app":
                     foreach (var (ak, av) in Map(v, "app"))
@@ -138,8 +155,10 @@ public sealed class SocialFixture
                         });
                     }
                     break;
+                case null:
+                    break;
                 default:
-                    Error(k, $"unknown entry '{((YamlScalarNode)k).Value}' (known: app, player, scores, friends, invitable)");
+                    Error(k, $"unknown entry '{Key(k, "the fixture")}' (known: app, player, scores, friends, invitable)");
                     break;
             }
         }
@@ -165,7 +184,18 @@ public sealed class SocialFixture
                 Error(n, $"{what} must be a mapping");
                 return [];
             }
-            return map.Children.Select(c => (((YamlScalarNode)c.Key).Value ?? "", c.Value)).ToList();
+            return map.Children.Select(c => (Key(c.Key, what), c.Value)).Where(c => c.Item1 != null).Select(c => (c.Item1!, c.Value)).ToList();
+        }
+
+        // A key that is not a single value (a list or a mapping used as a key) is reported, and its entry skipped.
+        string? Key(YamlNode k, string what)
+        {
+            if (k is YamlScalarNode { Value: { } name })
+            {
+                return name;
+            }
+            Error(k, $"an entry of {what} needs a name, not a list or a mapping");
+            return null;
         }
 
         IEnumerable<YamlNode> Seq(YamlNode n, string what)

@@ -1,3 +1,5 @@
+using JalanCerita.Platform.Reading;
+
 namespace JalanCerita.Platform.Story;
 
 /// <summary>
@@ -35,19 +37,26 @@ public sealed class Flowchart
     /// <summary>Every command of every block, in file order.</summary>
     public IEnumerable<StoryCommand> Commands => Blocks.SelectMany(b => b.Commands);
 
-    /// <summary>Loads a flowchart file; its name is the file name without extension. Throws <see cref="FlowchartException"/> listing every problem.</summary>
-    public static Flowchart LoadFile(string path, string? name = null)
+    /// <summary>Loads a flowchart file; its name is the file name without extension and errors name
+    /// <paramref name="file"/> (default: the path). A file larger than <see cref="ReadLimits.MaxBytes"/>
+    /// is refused before it is read. Throws <see cref="FlowchartException"/> listing every problem.</summary>
+    public static Flowchart LoadFile(string path, string? name = null, string? file = null)
     {
+        file ??= path;
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = GuardedYaml.ReadFile(path);
+        }
+        catch (ReadLimitException ex)
+        {
+            throw new FlowchartException(file, [new StoryError(file, (int)ex.Start.Line, null, "not read: " + ex.Message)]);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new FlowchartException(path, [new StoryError(path, 0, null, "cannot be read: " + ex.Message)]);
+            throw new FlowchartException(file, [new StoryError(file, 0, null, "cannot be read: " + ex.Message)]);
         }
-        return Parse(text, name ?? Path.GetFileNameWithoutExtension(path), path);
+        return Parse(text, name ?? Path.GetFileNameWithoutExtension(path), file);
     }
 
     /// <summary>Reads a flowchart from its text; <paramref name="file"/> (default: the name) is what errors name.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Platform.Reading;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -46,25 +47,27 @@ internal sealed class FlowchartParser
 
     private Flowchart Run(string text, string name)
     {
-        var filter = new DuplicateKeyFilter(new Parser(new StringReader(text)));
-        var stream = new YamlStream();
+        DuplicateKeyFilter? filter = null;
+        YamlStream stream;
         try
         {
-            stream.Load(filter);
+            stream = GuardedYaml.Load(text, guarded => filter = new DuplicateKeyFilter(guarded));
+        }
+        catch (ReadLimitException ex)
+        {
+            _errors.Add(new StoryError(_file, (int)ex.Start.Line, null, "not read: " + ex.Message));
+            throw new FlowchartException(_file, Sorted());
         }
         catch (YamlException ex)
         {
-            ReportDuplicates(filter, []);
+            if (filter != null)
+            {
+                ReportDuplicates(filter, []);
+            }
             var hint = ex.Message.Contains("plain scalar", StringComparison.Ordinal) || ex.Message.Contains("mapping", StringComparison.Ordinal)
                 ? " (a text containing ': ' or ' #', or starting with {, [, \", ', *, &, !, %, @ or `, must be in quotes)"
                 : "";
             _errors.Add(new StoryError(_file, (int)ex.Start.Line, null, $"not valid YAML at column {ex.Start.Column}: {ex.Message}{hint}"));
-            throw new FlowchartException(_file, Sorted());
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
-        {
-            // The YAML reader gives up on some malformed text with these instead of a located error.
-            _errors.Add(new StoryError(_file, 1, null, $"not valid YAML: the reader stopped ({ex.Message}); look for an unclosed quote, bracket or brace"));
             throw new FlowchartException(_file, Sorted());
         }
         if (stream.Documents.Count == 0)
@@ -130,7 +133,7 @@ internal sealed class FlowchartParser
                     $"{what} leads to unknown block '{target}'" + (near != null ? $" (did you mean '{near}'?)" : "")));
             }
         }
-        ReportDuplicates(filter, blocks);
+        ReportDuplicates(filter!, blocks);
         if (_errors.Count > 0)
         {
             throw new FlowchartException(_file, Sorted());

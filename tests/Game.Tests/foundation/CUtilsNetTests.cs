@@ -159,7 +159,7 @@ public sealed class CUtilsNetTests : IDisposable
 
         Assert.Equal((4, 3, (byte)200), (got!.Width, got.Height, got.Rgba[0]));
         Assert.True(CUtils.IsCacheExists(url));
-        Assert.Equal(Path.Combine(_dir, "data", CUtils.PictureFolder, "100301.png"), CUtils.GetLocalPath(url));
+        Assert.EndsWith("-100301.png", CUtils.GetLocalPath(url), StringComparison.Ordinal);
 
         got = null;
         _host.StartRoutine(CUtils.LoadPicture(url, p => got = p, 50, 50, useCached: true));
@@ -203,8 +203,10 @@ public sealed class CUtilsNetTests : IDisposable
         Assert.False(CUtils.IsCacheExists(url));
 
         var good = _server.Url("/p/good.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(CUtils.GetLocalPath(good))!);
-        File.WriteAllBytes(CUtils.GetLocalPath(good), Png(3, 3, 77));
+        Answers((200, Png(3, 3, 77)));
+        bool? cachedGood = null;
+        _host.StartRoutine(CUtils.CachePicture(good, ok => cachedGood = ok));
+        RunUntil(() => cachedGood != null, "the cache write");
         Answers((200, "not a picture"u8.ToArray()));
         Image? got = null;
         _host.StartRoutine(CUtils.LoadPicture(good, p => got = p, 8, 8, useCached: false));
@@ -239,10 +241,54 @@ public sealed class CUtilsNetTests : IDisposable
         var data = Path.Combine(_dir, "data");
         Assert.Equal("the player's save", File.ReadAllText(Path.Combine(data, "prefs.dat")));
         var files = Directory.GetFiles(_dir, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data, f)).ToList();
-        Assert.Equal(2, files.Count);
+        Assert.Equal(3, files.Count);
         Assert.Contains("prefs.dat", files);
-        var picture = Assert.Single(files, f => f != "prefs.dat");
-        Assert.Matches(@"^pictures[/\\]pic-[0-9a-f]{32}(\.[a-z0-9]+)?$", picture);
+        var picture = Assert.Single(files, f => f != "prefs.dat" && !f.EndsWith(CUtils.AddressSuffix, StringComparison.Ordinal));
+        Assert.Matches(@"^pictures[/\\][0-9a-f]{64}(-[A-Za-z0-9._-]+)?$", picture);
         Assert.Equal(Path.Combine(data, picture), CUtils.GetLocalPath(url));
+        Assert.Equal(url, File.ReadAllText(CUtils.GetLocalPath(url) + CUtils.AddressSuffix));
+    }
+
+    [Fact]
+    public void A_failed_fetch_never_shows_the_picture_of_another_address_that_ends_alike()
+    {
+        var ten = _server.Url("/users/10/picture");
+        var eleven = _server.Url("/users/11/picture");
+        Answers((200, Png(2, 2, 10)));
+        bool? cached = null;
+        _host.StartRoutine(CUtils.CachePicture(ten, ok => cached = ok));
+        RunUntil(() => cached != null, "the cache write");
+        Assert.True(cached);
+
+        Answers((500, []));
+        Image? got = null;
+        var failed = 0;
+        _host.StartRoutine(CUtils.LoadPicture(eleven, p => got = p, 8, 8, useCached: true, onFailed: () => failed++));
+        RunUntil(() => got != null || failed > 0, "the failure");
+
+        Assert.Null(got);
+        Assert.Equal(1, failed);
+        Assert.False(CUtils.IsCacheExists(eleven));
+        Assert.True(CUtils.IsCacheExists(ten));
+    }
+
+    [Fact]
+    public void A_cache_file_not_written_for_the_address_is_not_used()
+    {
+        var url = _server.Url("/users/12/picture");
+        var path = CUtils.GetLocalPath(url);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Png(2, 2, 99));
+        File.WriteAllText(path + CUtils.AddressSuffix, _server.Url("/users/13/picture"));
+        Answers((500, []));
+        Image? got = null;
+        var failed = 0;
+
+        Assert.False(CUtils.IsCacheExists(url));
+        _host.StartRoutine(CUtils.LoadPicture(url, p => got = p, 8, 8, useCached: true, onFailed: () => failed++));
+        RunUntil(() => got != null || failed > 0, "the failure");
+
+        Assert.Null(got);
+        Assert.Equal(1, failed);
     }
 }

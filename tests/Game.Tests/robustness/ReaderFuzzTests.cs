@@ -8,6 +8,7 @@ using JalanCerita.Platform.Scripting;
 using JalanCerita.Platform.Social;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
+using JalanCerita.Tests.Fuzz;
 
 namespace JalanCerita.Game.Tests.Robustness;
 

@@ -24,6 +24,18 @@ public sealed class SocialFixtureTests
         Assert.Contains("the id 11 is used twice", e.Message);
     }
 
+    /// <summary>Fixtures the reader used to let other exceptions out of (the YAML reader's own, a cast).</summary>
+    [Theory]
+    [InlineData("cut inside a quoted value of a flow mapping", "friends:\n  - { id: \"11\", name: \"Gita", 2)]
+    [InlineData("a list as a top-level key", "[app]: 1\n", 1)]
+    [InlineData("a mapping as a key of a person", "player: { {a: b}: 1, id: \"1\", name: P }\n", 1)]
+    [InlineData("a list as a key of the invitable entry", "invitable:\n  ? [names]\n  : 3\n", 2)]
+    public void A_malformed_fixture_is_refused_with_its_line(string what, string yaml, int line)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => SocialFixture.Parse(yaml, "fx.yaml"));
+        Assert.True(e.Message.StartsWith($"fx.yaml:{line}:", StringComparison.Ordinal), $"{what}: {e.Message}");
+    }
+
     [Fact]
     public void TheGameFixtureReads()
     {

@@ -83,17 +83,42 @@ public sealed class PictureDecodingTests : IDisposable
     }
 
     [Fact]
-    public void Damage_after_the_header_is_reported_by_the_draw_naming_the_picture_and_the_rest_is_drawn()
+    public void Damage_after_the_header_is_logged_once_and_drawn_as_a_placeholder_while_the_rest_is_drawn()
     {
         Write("cut.png", 16, 16, keepBytes: 40); // the header is whole, the pixel data is gone
         Write("fine.png", 4, 4);
         var canvas = _rig.Canvas();
-        Show(canvas, "Cut", _assets.LoadSprite("cut.png"));
+        var cut = _assets.LoadSprite("cut.png");
+        Show(canvas, "Cut", cut);
         Show(canvas, "Fine", _assets.LoadSprite("fine.png"));
+        using var log = Log.Capture();
 
-        _rig.Frame();
+        for (var i = 0; i < 120; i++)
+        {
+            _rig.Frame();
+        }
 
-        Assert.Contains(_rig.Engine.Errors, e => e.Contains("cut.png", StringComparison.Ordinal));
+        var told = Assert.Single(log.Lines, l => l.Text.Contains("cut.png", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, told.Level);
+        Assert.DoesNotContain("\n", told.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", told.Text, StringComparison.Ordinal); // no stack trace
+        Assert.Empty(_rig.Engine.Errors);
+        Assert.NotNull(cut.Damage);
+        Assert.Equal(1, _decoded.Count(n => n == "cut.png"));
+        Assert.Contains(_rig.Backend.Draws, d => d.Kind == "texture" && d.Source == new RectF(0, 0, 16, 16));
         Assert.Contains(_rig.Backend.Draws, d => d.Kind == "texture" && d.Source == new RectF(0, 0, 4, 4));
+    }
+
+    [Theory]
+    [InlineData(16, 16, 16, 16)]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(8192, 2048, 256, 64)]
+    [InlineData(100, 8192, 3, 256)]
+    public void The_placeholder_has_the_picture_s_shape_within_a_bounded_size(int width, int height, int placeholderWidth, int placeholderHeight)
+    {
+        var p = Sprite.Placeholder(width, height);
+
+        Assert.Equal((placeholderWidth, placeholderHeight), (p.Width, p.Height));
+        Assert.Equal(new Color(255, 0, 255, 255), p.GetPixel(0, 0));
     }
 }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace JalanCerita.Game.Tests.Robustness;
+namespace JalanCerita.Tests.Fuzz;
 
 /// <summary>Seeded damage to a valid input: flipped bytes, cuts, dropped or doubled lines, stray
 /// syntax, random bytes. The same seed gives the same cases.</summary>
