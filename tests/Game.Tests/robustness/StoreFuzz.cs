@@ -6,6 +6,7 @@ using JalanCerita.Game.Platform;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Services;
 using JalanCerita.Platform.Storage;
+using JalanCerita.Tests.Fuzz;
 
 namespace JalanCerita.Game.Tests.Robustness;
 
