@@ -95,6 +95,9 @@ public sealed class StoryScene : Component, IStoryHandlers
     static StoryScene() => Engine.RegisterReset(() => instance = null);
 
     /// <summary>The runner playing the story (null before the first frame).</summary>
+    public const string AutoOnLabel = "Otomatis: Nyala";
+    public const string AutoOffLabel = "Otomatis";
+
     public StoryRunner? Runner => _runner;
 
     public LineWriter? Writer => _writer;
@@ -173,6 +176,12 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         if (_runner == null || _writer == null)
         {
+            return;
+        }
+        if (AdSimulator.For(Engine).FullScreenShowing != null)
+        {
+            // A full-screen ad holds the story still, as a phone pauses the app behind one: no
+            // line types on, no wait of the story runs down, auto does not go on.
             return;
         }
         var dt = Engine.Time.DeltaTime;
@@ -492,7 +501,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         var auto = StorySettings.Auto;
         if (autoLabel != null)
         {
-            autoLabel.text = auto ? "Auto: On" : "Auto";
+            autoLabel.text = auto ? AutoOnLabel : AutoOffLabel;
         }
         if (autoButton != null)
         {
