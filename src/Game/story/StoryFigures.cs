@@ -103,7 +103,7 @@ public static class StoryFigures
         return new PathFigures(list.Sum(p => p.Lines), words, Minutes(words), list.Sum(p => p.Decisions));
     }
 
-    public static double Minutes(int words) => Math.Round(words / (double)WordsPerMinute, 1);
+    public static double Minutes(int words) => Math.Round(words / (double)WordsPerMinute, 2, MidpointRounding.AwayFromZero);
 
     private static PathFigures Figures(IReadOnlyList<StorySegment> path)
     {
