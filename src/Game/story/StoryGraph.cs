@@ -19,9 +19,9 @@ namespace JalanCerita.Game.Story;
 public static class StoryGraph
 {
     public const double BoxWidth = 200;
-    public const double LayerGap = 210;
+    public const double LayerGap = 240;
     public const int NameChars = 22;
-    public const int LabelChars = 27;
+    public const int LabelChars = 25;
     public const string Red = "#d21f1f";
 
     private const double Margin = 24;
@@ -158,9 +158,8 @@ public static class StoryGraph
             <marker id="arrow-priced" viewBox="0 0 10 10" refX="10" refY="5" markerWidth="8" markerHeight="8" orient="auto-start-reverse"><path d="M0,0 L10,5 L0,10 z" fill="#a66f00"/></marker>
             <marker id="arrow-back" viewBox="0 0 10 10" refX="10" refY="5" markerWidth="8" markerHeight="8" orient="auto-start-reverse"><path d="M0,0 L10,5 L0,10 z" fill="#3465c8"/></marker>
             </defs>
-            <rect width="100%" height="100%" fill="#fbfbf8"/>
-
             """);
+        svg.Append(Inv($"<rect x=\"0\" y=\"0\" width=\"{width:0}\" height=\"{height:0}\" fill=\"#fbfbf8\"/>\n"));
         Header(svg, f, figures, boxes.Count(b => b.Problems.Count > 0));
 
         // Edges first, so boxes and labels sit on top of them.
@@ -203,8 +202,15 @@ public static class StoryGraph
                     pts.Add((ox + tx + BoxWidth, oy + ty + toH / 2));
                 }
                 d = Curve(pts);
+                // The label goes past the middle of the first stretch, where edges fanning out of
+                // one box have drawn apart, but stays inside the gap between the layers.
                 var (a, b) = (pts[0], pts[1]);
-                (lx, ly) = ((a.X + b.X) / 2, (a.Y + b.Y) / 2);
+                var t = 0.6;
+                var rise = Math.Abs(a.Y - b.Y) < 0.5 ? 0 : 3 * t * t - 2 * t * t * t;
+                var half = LabelWidth(e.Labels.SelectMany(l => Wrap(l, LabelChars))) / 2;
+                var (left, right) = (Math.Min(a.X, b.X) + half + 4, Math.Max(a.X, b.X) - half - 4);
+                lx = Math.Clamp(a.X + (b.X - a.X) * t, Math.Min(left, right), Math.Max(left, right));
+                ly = a.Y + (b.Y - a.Y) * rise;
                 column = layout.Layer[e.From] - (back ? 1 : 0);
             }
             svg.Append(Inv($"<path d=\"{d}\" fill=\"none\" stroke=\"{colour}\" stroke-width=\"{(e.Priced ? 2 : 1.4):0.#}\"{dash} marker-end=\"url(#{marker})\"/>\n"));
@@ -226,7 +232,7 @@ public static class StoryGraph
             foreach (var l in group.OrderBy(l => l.Y))
             {
                 var h = l.Lines.Count * LabelLine + 6;
-                var w = Math.Min(LayerGap - 12, l.Lines.Max(t => t.Length) * 6.3 + 12);
+                var w = LabelWidth(l.Lines);
                 var top = Math.Max(l.Y - h / 2, bottom + 3);
                 bottom = top + h;
                 var fill = l.Priced ? "#fff1c2" : "#ffffff";
@@ -270,6 +276,8 @@ public static class StoryGraph
         Key("#fff1c2", "#a66f00", "priced choice");
         Key("#ffffff", "#3465c8", "jumps back", true);
     }
+
+    private static double LabelWidth(IEnumerable<string> lines) => Math.Min(LayerGap - 12, lines.Select(t => t.Length).DefaultIfEmpty(0).Max() * 6.2 + 12);
 
     private static string Range(double low, double high, string format) =>
         low.ToString(format, CultureInfo.InvariantCulture) + (high != low ? "–" + high.ToString(format, CultureInfo.InvariantCulture) : "");
