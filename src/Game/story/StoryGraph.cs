@@ -274,6 +274,7 @@ public static class StoryGraph
         Key("#ffffff", "#3465c8", "resume point");
         Key("#ffe0e0", Red, "unreachable / dead end / error");
         Key("#fff1c2", "#a66f00", "priced choice");
+        Key("#ffffff", "#555555", "only if its condition holds", true);
         Key("#ffffff", "#3465c8", "jumps back", true);
     }
 
