@@ -81,6 +81,10 @@ public sealed class GameOptions
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
+        if (o.Json && !o.Stats)
+        {
+            throw new ArgumentException("--json goes with --stats (--stats --json)");
+        }
         return o;
     }
 }
