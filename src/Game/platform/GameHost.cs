@@ -30,6 +30,10 @@ public static class GameHost
         {
             return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
         }
+        if (options.Stats || options.GraphDir != null)
+        {
+            return JalanCerita.Game.Story.StoryTools.Run(options.ContentDir, options.Stats, options.Json, options.GraphDir);
+        }
         NativeHeap.ReturnLargeBlocksPromptly();
         var data = DataFolder.Resolve(options.DataDir);
         using var logFile = new FileLogSink(data);

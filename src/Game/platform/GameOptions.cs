@@ -18,6 +18,9 @@ public sealed class GameOptions
     public int WindowHeight { get; private set; } = 800;
     public bool Help { get; private set; }
     public bool Lint { get; private set; }
+    public bool Stats { get; private set; }
+    public bool Json { get; private set; }
+    public string? GraphDir { get; private set; }
 
     public const string Usage = """
         Jalan Cerita: an interactive story game.
@@ -34,6 +37,8 @@ public sealed class GameOptions
           --window WxH          window size in pixels (default 450x800)
           --exit-after-first-frame  print the time to the first presented frame and quit
           --lint                check the story flowcharts (content/story) and list every finding; exit 1 on errors
+          --stats [--json]      print the figures of every story flowchart (paths, reading time, menus, prices, endings)
+          --graph DIR           write one SVG per story flowchart and an index.html into DIR
           --help                this text
         """;
 
@@ -69,9 +74,16 @@ public sealed class GameOptions
                     (o.WindowWidth, o.WindowHeight) = (w, h);
                     break;
                 case "--lint": o.Lint = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--json": o.Json = true; break;
+                case "--graph": o.GraphDir = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
+        }
+        if (o.Json && !o.Stats)
+        {
+            throw new ArgumentException("--json goes with --stats (--stats --json)");
         }
         return o;
     }

@@ -1,0 +1,18 @@
+namespace JalanCerita.Game.Story;
+
+/// <summary>
+/// The figures of one flowchart, measured from a fresh start (what a new reader plays): the
+/// shortest and the longest good path (one that reaches "success"; null when none does), the menus
+/// whose choices lead to more than one block, the priced choices and what they buy, the endings
+/// reached, and the story values passed to later episodes (<see cref="ValuesForLater"/>: each key
+/// written here with the later episodes that read it) or read without an earlier episode writing
+/// them (<see cref="ValuesNotWrittenBefore"/>: each key with the episodes that do write it, later
+/// or this one). <see cref="Points"/>, <see cref="Segments"/> and <see cref="Errors"/> count the
+/// explorer's map over every start.
+/// </summary>
+public sealed record EpisodeFigures(
+    string Name, string File, int World, int Blocks, int Lines, int Words, int ReachableLines,
+    PathFigures? Shortest, PathFigures? Longest, int DivergingMenus, int Menus,
+    IReadOnlyList<PricedChoiceFigures> PricedChoices, IReadOnlyList<EndingFigures> Endings,
+    IReadOnlyList<StoryValueLink> ValuesForLater, IReadOnlyList<StoryValueLink> ValuesNotWrittenBefore,
+    int Points, int Segments, int Errors);
