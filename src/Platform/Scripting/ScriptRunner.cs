@@ -142,12 +142,19 @@ public sealed class ScriptRunner : EngineModule
                 Log.Info($"{_name}:{shot.Step.Line}: screenshot skipped: this backend draws nothing to capture");
                 return;
             }
-            var dir = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
-            if (dir != null)
+            try
             {
-                Directory.CreateDirectory(dir);
+                var dir = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
+                if (dir != null)
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                File.WriteAllBytes(shot.Path, _encodePng(image));
             }
-            File.WriteAllBytes(shot.Path, _encodePng(image));
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw Fail(shot.Step, $"cannot write the screenshot to {shot.Path}: {e.Message}");
+            }
             Log.Info($"{_name}:{shot.Step.Line}: screenshot written to {shot.Path}");
         }
     }

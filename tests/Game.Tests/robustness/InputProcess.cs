@@ -28,8 +28,8 @@ internal sealed partial class InputProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    /// <summary>The game next to these tests.</summary>
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "JalanCerita.dll");
+    /// <summary>The game next to these tests, or the one JC_GAME_DLL names (to try the tests on another build).</summary>
+    public static string GameDll => Environment.GetEnvironmentVariable("JC_GAME_DLL") is { Length: > 0 } other ? other : Path.Combine(AppContext.BaseDirectory, "JalanCerita.dll");
 
     /// <summary>Starts the game headless with <paramref name="args"/>, in <paramref name="workDir"/>.</summary>
     public static InputProcess Start(string gameDll, string workDir, params string[] args)
