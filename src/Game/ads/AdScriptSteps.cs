@@ -115,7 +115,14 @@ internal static class AdScriptSteps
             var value = step.Arg(1, op == "set" ? "a date and time" : "a number of seconds");
             if (op == "advance")
             {
-                clock.Advance(step.Number(1, "the seconds to move the clock by", -MaxClockMoveSeconds, MaxClockMoveSeconds));
+                try
+                {
+                    clock.Advance(step.Number(1, "the seconds to move the clock by", -MaxClockMoveSeconds, MaxClockMoveSeconds));
+                }
+                catch (ScriptSyntaxException ex)
+                {
+                    throw runner.Fail(step, $"expected 'clock advance SECONDS' within a hundred years: {ex.Reason}");
+                }
             }
             else if (op == "set" && DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
             {
@@ -161,7 +168,8 @@ internal static class AdScriptSteps
             switch (name)
             {
                 case "load": next.LoadSeconds = Seconds(); break;
-                case "fill": next.FillRate = step.NumberIn(value, name, 0, 1); break;
+                // Any finite number here: the simulator's own check of 0..1 says what is wrong.
+                case "fill": next.FillRate = step.NumberIn(value, name, double.MinValue, double.MaxValue); break;
                 case "seed": next.Seed = step.WholeIn(value, name); break;
                 case "close": next.InterstitialCloseDelay = Seconds(); break;
                 case "rewarded": next.RewardedSeconds = Seconds(); break;

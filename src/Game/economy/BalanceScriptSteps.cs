@@ -13,8 +13,9 @@ namespace JalanCerita.Game.Economy;
 /// </summary>
 internal static class BalanceScriptSteps
 {
-    /// <summary>The largest balance a script may set or expect: more than any player earns, with
-    /// room left below int overflow for the game's own additions.</summary>
+    /// <summary>The largest balance, either way, a script may set or expect: more than any player
+    /// earns, with room left below int overflow for the game's own additions. Negative balances
+    /// are allowed on purpose: the tests of a tampered account set them.</summary>
     public const int MaxBalance = 1_000_000_000;
 
     [ScriptSteps]
@@ -35,7 +36,7 @@ internal static class BalanceScriptSteps
             "diamonds" => 1,
             _ => throw runner.Fail(step, $"'{name}' is not coins or diamonds"),
         };
-        var value = step.Whole(2, $"the {name}", 0, MaxBalance);
+        var value = step.Whole(2, $"the {name}", -MaxBalance, MaxBalance);
         switch (op)
         {
             case "set":

@@ -164,7 +164,8 @@ public sealed class ScriptRunner : EngineModule
         switch (step.Verb)
         {
             case "wait":
-                _waitUntil = Engine.Time.UnscaledTime + step.Seconds(0);
+                // Read as a float, as waits always were: scripts are tuned to the frames that gives.
+                _waitUntil = Engine.Time.UnscaledTime + (float)step.Seconds(0);
                 break;
             case "load":
                 try

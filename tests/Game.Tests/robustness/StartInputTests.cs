@@ -113,7 +113,7 @@ public sealed class StartInputTests : IDisposable
     [InlineData("wait 0.1\nexpect weather sunny\n", 2, "unknown expectation 'weather'")]
     [InlineData("drag 10 10 20\n", 1, "'drag' needs Y2")]
     [InlineData("wait NaN\n", 1, "'NaN' is not a finite number")]
-    [InlineData("wait 0.1\nbalance set coins -1\n", 2, "-1 is out of range")]
+    [InlineData("wait 0.1\nbalance set coins 1e3\n", 2, "'1e3' is not a whole number")]
     [InlineData("wait 0.1\nscreenshot /proc/no/such/shot.png\n", 2, "cannot write the screenshot")]
     public void A_script_that_cannot_be_understood_fails_with_exit_1_naming_its_line(string script, int line, string expected)
     {
