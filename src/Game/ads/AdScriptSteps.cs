@@ -25,6 +25,17 @@ namespace JalanCerita.Game.Ads;
 /// </summary>
 internal static class AdScriptSteps
 {
+    /// <summary>How far one <c>clock advance</c> may move the device clock: a hundred years either way.</summary>
+    public const double MaxClockMoveSeconds = 100 * 365.25 * 24 * 60 * 60;
+
+    /// <summary>The dates <c>clock set</c> accepts: wide enough for any test, far enough from the
+    /// ends of <see cref="DateTime"/> that later moves and intervals cannot overflow it.</summary>
+    public static readonly DateTime EarliestClock = new(1900, 1, 1);
+    public static readonly DateTime LatestClock = new(2200, 1, 1);
+
+    /// <summary>The longest delay or video an ad setting may ask for: an hour.</summary>
+    public const double MaxAdSeconds = 60 * 60;
+
     [ScriptSteps]
     private static void Register(ScriptRunner runner)
     {
@@ -103,12 +114,23 @@ internal static class AdScriptSteps
             var clock = Engine.Current.DeviceClock;
             var op = step.Arg(0, "advance or set");
             var value = step.Arg(1, op == "set" ? "a date and time" : "a number of seconds");
-            if (op == "advance" && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
+            if (op == "advance")
             {
-                clock.Advance(s);
+                try
+                {
+                    clock.Advance(step.Number(1, "the seconds to move the clock by", -MaxClockMoveSeconds, MaxClockMoveSeconds));
+                }
+                catch (ScriptSyntaxException ex)
+                {
+                    throw runner.Fail(step, $"expected 'clock advance SECONDS' within a hundred years: {ex.Reason}");
+                }
             }
             else if (op == "set" && DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
             {
+                if (at < EarliestClock || at > LatestClock)
+                {
+                    throw runner.Fail(step, $"the date {value} is out of range ({EarliestClock:yyyy-MM-dd} to {LatestClock:yyyy-MM-dd})");
+                }
                 clock.Set(at);
             }
             else
@@ -143,19 +165,17 @@ internal static class AdScriptSteps
                 };
                 continue;
             }
-            if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-            {
-                throw runner.Fail(step, $"'{value}' (for {name}) is not a number");
-            }
+            double Seconds() => step.NumberIn(value, name, 0, MaxAdSeconds);
             switch (name)
             {
-                case "load": next.LoadSeconds = v; break;
-                case "fill": next.FillRate = v; break;
-                case "seed": next.Seed = (int)v; break;
-                case "close": next.InterstitialCloseDelay = v; break;
-                case "rewarded": next.RewardedSeconds = v; break;
-                case "video": next.VideoSeconds = v; break;
-                case "skip": next.SkipDelay = v; break;
+                case "load": next.LoadSeconds = Seconds(); break;
+                // Any finite number here: the simulator's own check of 0..1 says what is wrong.
+                case "fill": next.FillRate = step.NumberIn(value, name, double.MinValue, double.MaxValue); break;
+                case "seed": next.Seed = step.WholeIn(value, name); break;
+                case "close": next.InterstitialCloseDelay = Seconds(); break;
+                case "rewarded": next.RewardedSeconds = Seconds(); break;
+                case "video": next.VideoSeconds = Seconds(); break;
+                case "skip": next.SkipDelay = Seconds(); break;
                 default: throw runner.Fail(step, $"unknown ad setting '{name}' (load, fill, seed, close, rewarded, video, skip, device)");
             }
         }

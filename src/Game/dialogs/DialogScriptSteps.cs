@@ -13,6 +13,9 @@ namespace JalanCerita.Game.Dialogs;
 /// </summary>
 internal static class DialogScriptSteps
 {
+    /// <summary>The longest a scripted toast may stay: an hour.</summary>
+    public const double MaxToastSeconds = 60 * 60;
+
     [ScriptSteps]
     private static void Register(ScriptRunner runner)
     {
@@ -51,7 +54,7 @@ internal static class DialogScriptSteps
         runner.AddStep("toast", step =>
         {
             var toast = Toast.instance ?? throw runner.Fail(step, "there is no Toast in this scene");
-            var seconds = step.Args.Count > 1 ? ParseFloat(runner, step, step.Args[1]) : 2f;
+            var seconds = step.Args.Count > 1 ? (float)step.Number(1, "the seconds to show the toast", 0, MaxToastSeconds) : 2f;
             toast.ShowMessage(step.Arg(0, "a message"), seconds);
         });
         runner.AddStep("expect dialog", step =>
@@ -67,11 +70,7 @@ internal static class DialogScriptSteps
         });
         runner.AddStep("expect dialogs", step =>
         {
-            var text = step.Arg(1, "a number of open dialogs");
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var want))
-            {
-                throw runner.Fail(step, $"'{text}' is not a whole number");
-            }
+            var want = step.Whole(1, "a number of open dialogs", 0);
             var saw = Controller(runner, step).dialogs.Count;
             if (saw != want)
             {
@@ -90,9 +89,4 @@ internal static class DialogScriptSteps
         Enum.TryParse<T>(text, ignoreCase: true, out var v) && Enum.IsDefined(v) && !int.TryParse(text, out _)
             ? v
             : throw runner.Fail(step, $"'{text}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
-
-    private static float ParseFloat(ScriptRunner runner, ScriptStep step, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0f
-            ? v
-            : throw runner.Fail(step, $"'{text}' is not a number of seconds");
 }

@@ -13,6 +13,11 @@ namespace JalanCerita.Game.Economy;
 /// </summary>
 internal static class BalanceScriptSteps
 {
+    /// <summary>The largest balance, either way, a script may set or expect: more than any player
+    /// earns, with room left below int overflow for the game's own additions. Negative balances
+    /// are allowed on purpose: the tests of a tampered account set them.</summary>
+    public const int MaxBalance = 1_000_000_000;
+
     [ScriptSteps]
     private static void Register(ScriptRunner runner) => runner.AddStep("balance", step =>
     {
@@ -31,11 +36,7 @@ internal static class BalanceScriptSteps
             "diamonds" => 1,
             _ => throw runner.Fail(step, $"'{name}' is not coins or diamonds"),
         };
-        var text = step.Arg(2, "a whole number");
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-        {
-            throw runner.Fail(step, $"'{text}' is not a whole number");
-        }
+        var value = step.Whole(2, $"the {name}", -MaxBalance, MaxBalance);
         switch (op)
         {
             case "set":

@@ -43,9 +43,6 @@ internal static class MapScriptSteps
 
     private static int Int(ScriptRunner runner, ScriptStep step, int index, string what)
     {
-        var text = step.Arg(index, what);
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
-            ? v
-            : throw runner.Fail(step, $"'{text}' is not {what}");
+        return step.Whole(index, what);
     }
 }

@@ -35,19 +35,49 @@ public static class GameHost
             return JalanCerita.Game.Story.StoryTools.Run(options.ContentDir, options.Stats, options.Json, options.GraphDir);
         }
         NativeHeap.ReturnLargeBlocksPromptly();
-        var data = DataFolder.Resolve(options.DataDir);
-        using var logFile = new FileLogSink(data);
+        // The data folder and its files are checked before anything is opened in them, so a folder
+        // the game cannot live in stops it with one line saying which and why.
+        DataFolder data;
+        FileLogSink logFile;
+        try
+        {
+            data = DataFolder.Resolve(options.DataDir);
+            data.EnsureUsable(PrefsFileName, PrefsFileName + ".bak", PrefsFileName + ".tmp", FileLogSink.FileName, FileLogSink.FileName + ".1", JitProfileFileName);
+            logFile = new FileLogSink(data);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error("cannot start: " + OneLine(ex.Message));
+            return 2;
+        }
+        using var _ = logFile;
+        using var signals = SignalStop.Listen();
         StartJitProfile(data);
         Log.Info($"{Title} starting; data folder {data.Path}");
+
+        // A script that cannot be read or parsed fails before the window opens.
+        List<ScriptStep>? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = ScriptParser.ParseFile(options.Script);
+            }
+            catch (ScriptFailure ex)
+            {
+                Log.Error("script failed: " + ex.Message);
+                return 1;
+            }
+        }
 
         string font;
         try
         {
             font = FontLocator.Find(options.Font);
         }
-        catch (FileNotFoundException ex)
+        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException)
         {
-            Log.Error(ex.Message);
+            Log.Error(OneLine(ex.Message));
             return 2;
         }
 
@@ -77,32 +107,58 @@ public static class GameHost
             backend.Dispose();
             return 3;
         }
-        using var engine = Create(options, data, backend, font, ready);
+        Engine built;
+        try
+        {
+            built = Create(options, data, backend, font, ready, script);
+        }
+        catch (ScriptFailure ex)
+        {
+            Log.Error("script failed: " + ex.Message);
+            backend.Dispose();
+            return 1;
+        }
+        using var engine = built;
+        signals.Attach(engine);
         var store = (FilePreferenceStore)engine.Prefs;
+        var exitCode = 0;
         try
         {
             engine.Scenes.LoadNow(options.Scene ?? FirstScene);
             // Once the first frame is up, the other scenes are prepared in the background.
             engine.AddModule(new AfterFirstFrame(() => PrepareInBackground(engine, ready)));
             engine.Run();
-            return engine.ExitCode;
+            exitCode = engine.ExitCode;
         }
         catch (ScriptFailure ex)
         {
             Log.Error("script failed: " + ex.Message);
-            return 1;
+            exitCode = 1;
         }
-        catch (Exception ex) when (ex is SceneDataException or SceneNotFoundException or ScriptSyntaxException or AssetNotFoundException)
+        catch (Exception ex) when (ex is SceneDataException or SceneNotFoundException or AssetNotFoundException)
         {
             Log.Error(ex.Message);
-            return 3;
+            exitCode = 3;
         }
         finally
         {
-            store.Save();
-            Log.Info($"{Title} stopped");
+            // The run's own outcome stands: a store that cannot be saved now has been logged by
+            // the store, and only costs what changed since its last save.
+            try
+            {
+                store.Save();
+            }
+            catch (IOException)
+            {
+                Log.Warn("the preferences of this run were not saved at exit");
+            }
+            Log.Info($"{Title} stopped" + (signals.Received is { } signal ? $" on {signal}" : ""));
         }
+        return exitCode;
     }
+
+    /// <summary>A message on one line (an exception's message may hold line breaks).</summary>
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     /// <summary>
     /// The work done on another thread once the first frame is up, so that a first visit to a
@@ -174,8 +230,13 @@ public static class GameHost
     public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font, IPreferenceStore? prefs = null) =>
         Create(options, data, backend, font, Prepare(options, data, prefs));
 
-    /// <summary>Builds the engine over a backend that is already open and content read beforehand.</summary>
-    public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font, Prepared ready)
+    /// <summary>
+    /// Builds the engine over a backend that is already open and content read beforehand. The
+    /// script's steps, when already read, are given in <paramref name="script"/>; otherwise the file
+    /// of <c>--script</c> is read here. A script with a step no one handles throws
+    /// <see cref="ScriptFailure"/> before anything runs.
+    /// </summary>
+    public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font, Prepared ready, IReadOnlyList<ScriptStep>? script = null)
     {
         var (store, contentRoot, assets, queue, network) = (ready.Prefs, ready.ContentRoot, ready.Assets, ready.Queue, ready.Network);
         var engine = new Engine(new EngineOptions
@@ -198,8 +259,9 @@ public static class GameHost
         var ui = UiModules.Install(engine, font);
         if (options.Script != null)
         {
-            var runner = new ScriptRunner(ScriptParser.Parse(File.ReadAllText(options.Script)), Path.GetFileName(options.Script), ui, ImageCodec.EncodePng);
+            var runner = new ScriptRunner(script ?? ScriptParser.ParseFile(options.Script), Path.GetFileName(options.Script), ui, ImageCodec.EncodePng);
             RegisterSteps(runner);
+            runner.CheckVerbs();
             engine.AddModule(runner);
         }
         if (options.Screenshot != null)

@@ -27,7 +27,7 @@ public static class SocialScriptSteps
         runner.AddStep("expect rows", step =>
         {
             var path = Arg(runner, step, 1);
-            var want = int.Parse(Arg(runner, step, 2), System.Globalization.CultureInfo.InvariantCulture);
+            var want = step.Whole(2, "a number of rows", 0);
             var parent = GameObject.FindByPath(path) ?? throw runner.Fail(step, $"no object at '{path}'");
             var seen = parent.Children.Count(c => c.ActiveSelf && !c.IsDestroying);
             if (seen != want)

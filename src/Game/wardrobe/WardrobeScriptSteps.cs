@@ -16,11 +16,7 @@ internal static class WardrobeScriptSteps
         runner.AddStep("expect feature", step =>
         {
             var (index, feature) = Find(runner, step);
-            var text = step.Arg(2, "a choice number from 0");
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var want))
-            {
-                throw runner.Fail(step, $"'{text}' is not a choice number");
-            }
+            var want = step.Whole(2, "a choice number from 0");
             var shown = feature.renderer?.sprite;
             var expected = (uint)want < (uint)feature.choices.Count ? feature.choices[want] : null;
             if (feature.currIndex != want || shown == null || shown != expected)

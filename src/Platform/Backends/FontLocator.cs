@@ -16,23 +16,44 @@ public static class FontLocator
     public static IReadOnlyList<string> BoldCandidates { get; } = BuildCandidates(bold: true);
 
     /// <summary>
-    /// Returns the font to use. An explicit path must exist (no silent fallback when the player
-    /// asked for a font); otherwise the first existing candidate wins.
+    /// Returns the font to use. An explicit path must be a font the loader can read (no silent
+    /// fallback when the player asked for a font that is missing or damaged); one that reads but
+    /// lacks the letters and digits falls back to a system font, and says so in the log.
+    /// Otherwise the first existing candidate that checks out wins.
     /// </summary>
     /// <exception cref="FileNotFoundException">No font exists; the message names what was searched.</exception>
+    /// <exception cref="InvalidDataException">The explicit font is not a usable TrueType/OpenType font; the message names it and why.</exception>
     public static string Find(string? explicitPath = null)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
             var full = Path.GetFullPath(explicitPath);
-            if (!File.Exists(full))
+            if (!File.Exists(full) && !Directory.Exists(full))
             {
                 throw new FileNotFoundException($"The font given with --font does not exist: {full}", full);
             }
-            return full;
+            var problem = FontFileCheck.FileProblem(full, FontCharset.Default);
+            if (problem != null)
+            {
+                throw new InvalidDataException("The font given with --font: " + problem);
+            }
+            var missing = MissingBasics(full);
+            if (missing.Count == 0)
+            {
+                return full;
+            }
+            var fallback = FindSystemFont();
+            var shown = string.Join(" ", missing.Take(12).Select(cp => ((char)cp).ToString()));
+            if (fallback == null)
+            {
+                Core.Log.Warn($"The font {full} has no glyph for {missing.Count} letters and digits ({shown}); no system font to fall back on, so it is used as it is.");
+                return full;
+            }
+            Core.Log.Warn($"The font {full} has no glyph for {missing.Count} letters and digits ({shown}); using {fallback} instead.");
+            return fallback;
         }
 
-        var found = RegularCandidates.FirstOrDefault(File.Exists) ?? AskFontconfig("sans-serif");
+        var found = FindSystemFont();
         if (found is not null)
         {
             return found;
@@ -43,6 +64,49 @@ public static class FontLocator
             string.Join(Environment.NewLine, RegularCandidates.Select(p => "  " + p)) + Environment.NewLine +
             "  fc-match sans-serif (fontconfig)" + Environment.NewLine +
             "Install one (on Debian: apt-get install fonts-dejavu-core) or pass --font PATH.");
+    }
+
+    /// <summary>The letters and digits every text of the game needs.</summary>
+    private static readonly int[] Basics = [.. Enumerable.Range('0', 10), .. Enumerable.Range('A', 26), .. Enumerable.Range('a', 26)];
+
+    private static IReadOnlyList<int> MissingBasics(string path)
+    {
+        try
+        {
+            return FontFileCheck.Missing(File.ReadAllBytes(path), Basics);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Basics;
+        }
+    }
+
+    /// <summary>The existing candidates, then fontconfig's answer (asked only when they are used up).</summary>
+    private static IEnumerable<string> SystemCandidates()
+    {
+        foreach (var candidate in RegularCandidates.Where(File.Exists))
+        {
+            yield return candidate;
+        }
+        if (AskFontconfig("sans-serif") is { } answer)
+        {
+            yield return answer;
+        }
+    }
+
+    /// <summary>The first system candidate (then fontconfig's answer) that the loader can read.</summary>
+    private static string? FindSystemFont()
+    {
+        foreach (var candidate in SystemCandidates())
+        {
+            var problem = FontFileCheck.FileProblem(candidate, FontCharset.Default);
+            if (problem == null)
+            {
+                return candidate;
+            }
+            Core.Log.Warn("Skipping a system font: " + problem);
+        }
+        return null;
     }
 
     /// <summary>

@@ -33,6 +33,11 @@ internal sealed unsafe class FontRaster
     /// <summary>The font of <paramref name="bytes"/> at <paramref name="size"/> pixels with these code points, or null when the bytes are not a usable font.</summary>
     public static FontRaster? Rasterise(byte[] bytes, int size, int[] points)
     {
+        // The native loader trusts every offset in the file; bytes it could not read safely never reach it.
+        if (FontFileCheck.Problem(bytes, points) != null)
+        {
+            return null;
+        }
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cps = points)

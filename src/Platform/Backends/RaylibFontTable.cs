@@ -46,7 +46,7 @@ internal sealed class RaylibFontTable(bool uploadToGpu) : IDisposable
         {
             // Rasterised ahead on another thread when it was asked for (FontsAhead); only the upload is left.
             var raster = FontsAhead.Take(key) ?? FontRaster.Rasterise(File.ReadAllBytes(full), size, points)
-                ?? throw new InvalidDataException($"Not a usable TrueType/OpenType font: {full}");
+                ?? throw new InvalidDataException(FontFileCheck.FileProblem(full, points) ?? $"Not a usable TrueType/OpenType font: {full}");
             font = raster.Upload();
             if (font.Texture.Id != 0)
             {
@@ -55,7 +55,14 @@ internal sealed class RaylibFontTable(bool uploadToGpu) : IDisposable
         }
         else
         {
-            font = LoadCpuFont(File.ReadAllBytes(full), size, points);
+            var bytes = File.ReadAllBytes(full);
+            // The native loader trusts every offset in the file; bytes it could not read safely never reach it.
+            var problem = FontFileCheck.Problem(bytes, points);
+            if (problem != null)
+            {
+                throw new InvalidDataException($"{full} is not a usable TrueType/OpenType font: {problem}");
+            }
+            font = LoadCpuFont(bytes, size, points);
         }
         if (font.GlyphCount == 0 || font.BaseSize == 0)
         {

@@ -1,4 +1,5 @@
 using System.Text;
+using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Platform.Scripting;
 
@@ -8,6 +9,32 @@ namespace JalanCerita.Platform.Scripting;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>
+    /// Reads and parses a script file. A file that cannot be read, or a line that cannot be
+    /// understood, throws <see cref="ScriptFailure"/> naming the script (and the line).
+    /// </summary>
+    public static List<ScriptStep> ParseFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptFailure($"{name}: cannot read the script {Path.GetFullPath(path)}: {e.Message}");
+        }
+        try
+        {
+            return Parse(text);
+        }
+        catch (ScriptSyntaxException e)
+        {
+            throw new ScriptFailure($"{name}:{e.Line}: {e.Reason}");
+        }
+    }
+
     public static List<ScriptStep> Parse(string text)
     {
         var steps = new List<ScriptStep>();

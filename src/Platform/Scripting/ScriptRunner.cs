@@ -66,6 +66,34 @@ public sealed class ScriptRunner : EngineModule
     /// </summary>
     public const double CoverPatience = 60;
 
+    /// <summary>The steps the runner itself knows, and the expectations of <c>expect</c>.</summary>
+    private static readonly string[] BuiltInVerbs = ["wait", "load", "click", "key", "drag", "type", "pref", "expect", "covers", "screenshot", "quit"];
+    private static readonly string[] BuiltInExpectations = ["text", "no-text", "scene"];
+
+    /// <summary>
+    /// Fails on the first step that no step handles (an unknown verb, or an unknown expectation
+    /// after <c>expect</c>) before any step runs, so that a typo on the last line does not
+    /// surface only at the end of a long run. Call once every step of the game is added.
+    /// </summary>
+    public void CheckVerbs()
+    {
+        foreach (var step in _steps)
+        {
+            if (step.Verb == "expect")
+            {
+                var what = step.Args.Count > 0 ? step.Args[0] : throw Fail(step, "'expect' needs what to expect (text, no-text, scene, ...)");
+                if (!BuiltInExpectations.Contains(what) && !_custom.ContainsKey("expect " + what))
+                {
+                    throw Fail(step, $"unknown expectation '{what}' (known: {string.Join(", ", BuiltInExpectations.Concat(_custom.Keys.Where(k => k.StartsWith("expect ", StringComparison.Ordinal)).Select(k => k[7..])))})");
+                }
+            }
+            else if (!BuiltInVerbs.Contains(step.Verb) && !_custom.ContainsKey(step.Verb))
+            {
+                throw Fail(step, $"unknown step '{step.Verb}' (known: {string.Join(", ", BuiltInVerbs.Concat(_custom.Keys.Where(k => !k.Contains(' '))))})");
+            }
+        }
+    }
+
     /// <summary>Fails the current step with a message naming its line.</summary>
     public ScriptFailure Fail(ScriptStep step, string message) => new($"{_name}:{step.Line}: {step.Text}: {message}");
 
@@ -100,7 +128,14 @@ public sealed class ScriptRunner : EngineModule
             && Engine.Time.UnscaledTime >= _waitUntil - 1e-9)
         {
             var step = _steps[_next++];
-            Run(step);
+            try
+            {
+                Run(step);
+            }
+            catch (ScriptSyntaxException ex)
+            {
+                throw Fail(step, ex.Reason);
+            }
         }
         if (_next >= _steps.Count && _injection == null && _waitFrames == 0 && _pendingShot == null
             && Engine.Time.UnscaledTime >= _waitUntil - 1e-9 && !Engine.QuitRequested && QuitWhenDone)
@@ -121,12 +156,19 @@ public sealed class ScriptRunner : EngineModule
                 Log.Info($"{_name}:{shot.Step.Line}: screenshot skipped: this backend draws nothing to capture");
                 return;
             }
-            var dir = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
-            if (dir != null)
+            try
             {
-                Directory.CreateDirectory(dir);
+                var dir = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
+                if (dir != null)
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                File.WriteAllBytes(shot.Path, _encodePng(image));
             }
-            File.WriteAllBytes(shot.Path, _encodePng(image));
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw Fail(shot.Step, $"cannot write the screenshot to {shot.Path}: {e.Message}");
+            }
             Log.Info($"{_name}:{shot.Step.Line}: screenshot written to {shot.Path}");
         }
     }
@@ -136,7 +178,8 @@ public sealed class ScriptRunner : EngineModule
         switch (step.Verb)
         {
             case "wait":
-                _waitUntil = Engine.Time.UnscaledTime + ParseFloat(step, step.Arg(0, "a number of seconds"));
+                // Read as a float, as waits always were: scripts are tuned to the frames that gives.
+                _waitUntil = Engine.Time.UnscaledTime + (float)step.Seconds(0);
                 break;
             case "load":
                 try
@@ -157,11 +200,11 @@ public sealed class ScriptRunner : EngineModule
                 _injection = Inject(KeyFrames(key));
                 break;
             case "drag":
-                var x1 = ParseFloat(step, step.Arg(0, "X1"));
-                var y1 = ParseFloat(step, step.Arg(1, "Y1"));
-                var x2 = ParseFloat(step, step.Arg(2, "X2"));
-                var y2 = ParseFloat(step, step.Arg(3, "Y2"));
-                var secs = ParseFloat(step, step.Arg(4, "SECONDS"));
+                var x1 = step.Coordinate(0, "X1");
+                var y1 = step.Coordinate(1, "Y1");
+                var x2 = step.Coordinate(2, "X2");
+                var y2 = step.Coordinate(3, "Y2");
+                var secs = (float)step.Seconds(4, "SECONDS");
                 _injection = Inject(DragFrames(new Vector2(x1, y1), new Vector2(x2, y2), secs));
                 break;
             case "type":
@@ -375,7 +418,7 @@ public sealed class ScriptRunner : EngineModule
         var n = name.Length == 1 && char.IsDigit(name[0]) ? "D" + name : name;
         return Enum.TryParse<Key>(n, ignoreCase: true, out var k) && k != Key.None
             ? k
-            : throw new ScriptFailure($"line {step.Line}: unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+            : throw new ScriptSyntaxException(step.Line, $"unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
     }
 
     // ---- Preferences ----
@@ -391,12 +434,20 @@ public sealed class ScriptRunner : EngineModule
                 var key = step.Arg(1, "a key");
                 var kind = step.Arg(2, "int, float or string");
                 var value = step.Arg(3, "a value");
-                switch (kind)
+                try
                 {
-                    case "int": prefs.SetInt(key, ParseInt(step, value)); break;
-                    case "float": prefs.SetFloat(key, ParseFloat(step, value)); break;
-                    case "string": prefs.SetString(key, value); break;
-                    default: throw Fail(step, $"'{kind}' is not int, float or string");
+                    switch (kind)
+                    {
+                        case "int": prefs.SetInt(key, ParseInt(step, value)); break;
+                        case "float": prefs.SetFloat(key, ParseFloat(step, value)); break;
+                        case "string": prefs.SetString(key, value); break;
+                        default: throw Fail(step, $"'{kind}' is not int, float or string");
+                    }
+                }
+                catch (ArgumentException ex)
+                {
+                    // The store refuses keys and texts it could not save (empty, lone surrogates).
+                    throw Fail(step, ex.Message);
                 }
                 break;
             }
@@ -494,9 +545,8 @@ public sealed class ScriptRunner : EngineModule
         return all.Count == 0 ? "(none)" : string.Join(", ", all.Take(30)) + (all.Count > 30 ? $" and {all.Count - 30} more" : "");
     }
 
-    private int ParseInt(ScriptStep step, string s) =>
-        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw Fail(step, $"'{s}' is not a whole number");
+    private static int ParseInt(ScriptStep step, string s) => step.WholeIn(s, "the value");
 
-    private float ParseFloat(ScriptStep step, string s) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw Fail(step, $"'{s}' is not a number");
+    /// <summary>A float preference: any finite value a float holds.</summary>
+    private static float ParseFloat(ScriptStep step, string s) => (float)step.NumberIn(s, "the value", float.MinValue, float.MaxValue);
 }

@@ -5,7 +5,9 @@ namespace JalanCerita.Platform.Services;
 /// An explicit folder (the <c>--data-dir</c> option) wins; otherwise the platform's convention:
 /// Linux <c>$XDG_DATA_HOME/jalan-cerita</c> or <c>~/.local/share/jalan-cerita</c>, macOS
 /// <c>~/Library/Application Support/JalanCerita</c>, Windows <c>%APPDATA%\JalanCerita</c>.
-/// The folder is created when the object is made.
+/// The folder is created when the object is made, readable by its owner only on Unix (0700: the
+/// saves and the log are nobody else's business); a folder that already exists keeps its mode, as
+/// <c>--data-dir</c> may name a folder the player shares on purpose.
 /// </summary>
 public sealed class DataFolder
 {
@@ -14,6 +16,12 @@ public sealed class DataFolder
 
     /// <summary>Folder name under the macOS and Windows application data folders.</summary>
     public const string AppName = "JalanCerita";
+
+    /// <summary>The mode a new folder gets on Unix: read, write and enter for its owner only.</summary>
+    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>The mode the folder's own files get on Unix: read and write for their owner only.</summary>
+    public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>Uses <paramref name="path"/> (relative paths are taken from the working directory) and creates it.</summary>
     public DataFolder(string path)
@@ -25,11 +33,67 @@ public sealed class DataFolder
         Path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
         try
         {
-            Directory.CreateDirectory(Path);
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(Path);
+            }
+            else
+            {
+                Directory.CreateDirectory(Path, FolderMode);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"Cannot create the data folder '{Path}': {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Checks that the game can live in the folder before it opens anything there: the folder can
+    /// be listed and written (a probe file is made and removed), and each of
+    /// <paramref name="fileNames"/> that exists is a file (not a folder) that can be opened for reading
+    /// and writing. Throws an <see cref="IOException"/> whose one-line message names the folder or
+    /// the file and what is wrong with it.
+    /// </summary>
+    public void EnsureUsable(params IEnumerable<string> fileNames)
+    {
+        try
+        {
+            using var entries = Directory.EnumerateFileSystemEntries(Path).GetEnumerator();
+            entries.MoveNext();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder '{Path}' cannot be read: {e.Message}", e);
+        }
+        var probe = System.IO.Path.Combine(Path, $".write-probe-{Environment.ProcessId}");
+        try
+        {
+            using var _ = new FileStream(probe, System.IO.FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder '{Path}' cannot be written: {e.Message}", e);
+        }
+        foreach (var name in fileNames)
+        {
+            var file = PathIn(name);
+            if (Directory.Exists(file))
+            {
+                throw new IOException($"'{file}' in the data folder is a folder, not a file; move it away.");
+            }
+            if (!File.Exists(file))
+            {
+                continue;
+            }
+            try
+            {
+                using var _ = new FileStream(file, System.IO.FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"'{file}' in the data folder cannot be read and written: {e.Message}", e);
+            }
         }
     }
 

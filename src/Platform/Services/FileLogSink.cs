@@ -7,7 +7,8 @@ namespace JalanCerita.Platform.Services;
 /// Copies every <see cref="Log"/> line to a file, with a timestamp and the level. Opening moves the
 /// previous run's file to "<c>game.log.1</c>" (replacing the one before). Each line is flushed to
 /// the operating system as it is written, so a crash of the process loses nothing already logged.
-/// Safe from any thread. Dispose detaches from the log and closes the file.
+/// Safe from any thread. Dispose detaches from the log and closes the file. On Unix the file is
+/// readable by its owner only (0600), also when an older run left it wider.
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
@@ -43,7 +44,16 @@ public sealed class FileLogSink : IDisposable
         }
         try
         {
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = DataFolder.FileMode;
+            }
+            var stream = new FileStream(FilePath, options);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(stream.SafeFileHandle, DataFolder.FileMode);
+            }
             _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
