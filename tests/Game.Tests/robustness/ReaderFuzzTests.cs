@@ -23,7 +23,7 @@ public sealed class ReaderFuzzTests
     private static void Each(int cases, int seed, Action<Mutator, int> run)
     {
         var m = new Mutator(seed);
-        for (var i = 0; i < cases; i++)
+        for (var i = 0; i < FuzzCases.Or(cases); i++)
         {
             run(m, i);
         }

@@ -1,3 +1,4 @@
+using JalanCerita.Tests.Fuzz;
 using System.Globalization;
 using Xunit.Abstractions;
 
@@ -6,7 +7,7 @@ namespace JalanCerita.Game.Tests.Robustness;
 /// <summary>
 /// Damaged copies of tests/scripts played by the built game, one process each (see
 /// <see cref="ScriptInputFuzz"/>): each ends with 0, 1 or 3, never with a signal, a hang or a stack
-/// trace. A few cases here; JC_SCRIPT_FUZZ_CASES asks for more, and the bench runs many.
+/// trace. A few cases here; JC_FUZZ_CASES asks for more, and the bench runs many.
 /// </summary>
 public sealed class ScriptInputFuzzTests(ITestOutputHelper output)
 {
@@ -16,7 +17,7 @@ public sealed class ScriptInputFuzzTests(ITestOutputHelper output)
     public void Damaged_scripts_fail_cleanly_and_never_crash_or_hang_the_game()
     {
         var work = Directory.CreateTempSubdirectory("jc-script-fuzz-").FullName;
-        var cases = int.TryParse(Environment.GetEnvironmentVariable("JC_SCRIPT_FUZZ_CASES"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultCases;
+        var cases = FuzzCases.Or(DefaultCases);
 
         var result = ScriptInputFuzz.Run(new ScriptInputFuzzOptions
         {

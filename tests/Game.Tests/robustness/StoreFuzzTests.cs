@@ -1,3 +1,4 @@
+using JalanCerita.Tests.Fuzz;
 using System.Text;
 using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
@@ -28,10 +29,11 @@ public sealed class StoreFuzzTests : IDisposable
     [Fact]
     public void A_damaged_prefs_file_with_a_good_backup_opens_as_the_backup_key_by_key()
     {
-        var summary = StoreFuzz.Run(StoreFuzz.SuiteCases, StoreFuzz.DefaultSeed, _dir);
+        var cases = FuzzCases.Or(StoreFuzz.SuiteCases);
+        var summary = StoreFuzz.Run(cases, StoreFuzz.DefaultSeed, _dir);
 
-        Assert.Equal(StoreFuzz.SuiteCases, summary.RestoredFromBackup + summary.UnchangedByTheMutation);
-        Assert.True(summary.RestoredFromBackup > StoreFuzz.SuiteCases * 9 / 10, summary.ToString());
+        Assert.Equal(cases, summary.RestoredFromBackup + summary.UnchangedByTheMutation);
+        Assert.True(summary.RestoredFromBackup > cases * 9 / 10, summary.ToString());
     }
 
     /// <summary>Damage to the enciphered text of "coins", made to the stored text itself.</summary>

@@ -1,3 +1,4 @@
+using JalanCerita.Tests.Fuzz;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics;
@@ -14,7 +15,7 @@ namespace JalanCerita.Platform.Tests.Backends;
 /// with its <see cref="InvalidDataException"/>; a child that dies or hangs on a case is a fault
 /// naming the case. The damage is aimed at the tables the loader reads, of the tiny font and of
 /// the system font. The case count is <see cref="DefaultCases"/>, or the environment variable
-/// JC_FONT_FUZZ_CASES for a longer run.
+/// JC_FUZZ_CASES for a longer run.
 /// </summary>
 public sealed class FontFuzzTests(ITestOutputHelper output) : IDisposable
 {
@@ -42,7 +43,7 @@ public sealed class FontFuzzTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Damaged_fonts_are_refused_or_loaded_and_never_crash_the_loader()
     {
-        var count = int.TryParse(Environment.GetEnvironmentVariable("JC_FONT_FUZZ_CASES"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultCases;
+        var count = FuzzCases.Or(DefaultCases);
         var child = ChildProgram.Prepare("FontChild", Path.Combine(_dir, "child"), wholeOutput: true);
         var cases = BuildCases(count);
         var faults = new ConcurrentBag<string>();

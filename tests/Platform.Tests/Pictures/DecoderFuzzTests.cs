@@ -1,3 +1,4 @@
+using JalanCerita.Tests.Fuzz;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics;
@@ -19,7 +20,7 @@ namespace JalanCerita.Platform.Tests.Pictures;
 public sealed class DecoderFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const int Seed = 20260611;
-    private const int DamagedCases = 3000;
+    private static readonly int DamagedCases = FuzzCases.Or(3000);
     private const int BatchSize = 120;
     private const int ChildTimeoutMs = 15_000;
     private const int MaxRestartsPerBatch = 6;
