@@ -30,8 +30,11 @@ internal static class MapScene
     public sealed record Entry(string Name, bool CanUnlock);
 
     /// <summary>Builds the scene's objects; <paramref name="open"/> makes always-open entries (WorldItemOpen);
-    /// the page caption reads <paramref name="captionPrefix"/> and the page number.</summary>
-    public static IEnumerable<Node> Build(string heading, string captionPrefix, IReadOnlyList<Page> pages, bool open, Art art)
+    /// the page caption reads <paramref name="captionPrefix"/> and the page number. A map whose
+    /// page k is world k opens on the player's episode (<paramref name="arrival"/>); with
+    /// <paramref name="jumpGrid"/> a tap on the caption opens a grid of every episode to jump to.</summary>
+    public static IEnumerable<Node> Build(string heading, string captionPrefix, IReadOnlyList<Page> pages, bool open, Art art,
+        bool arrival = false, bool jumpGrid = false)
     {
         var canvas = new Node("Canvas").At("fill")
             .With(new Comp("Canvas"))
@@ -39,9 +42,13 @@ internal static class MapScene
         canvas.Add(new Node("Background").At("fill").With(new Comp("Image").Set("color", Str("#2B1B3D"))));
         canvas.Add(Sky());
         canvas.Add(Header(heading, art));
-        canvas.Add(Map(pages, open, art, captionPrefix));
+        canvas.Add(Map(pages, open, art, captionPrefix, arrival));
         canvas.Add(Indicators(pages.Count));
-        canvas.Add(PagerBar(art, captionPrefix));
+        canvas.Add(PagerBar(art, captionPrefix, jumpGrid));
+        if (jumpGrid)
+        {
+            canvas.Add(JumpGrid(pages.Count));
+        }
         // The controller comes first: a map started directly places the game master (configuration,
         // ads, music and the one kept toast) before anything reads them.
         var controller = new Node("Controller") { Comment = "Places the game master when the map is the first scene." }
@@ -96,7 +103,7 @@ internal static class MapScene
         return header;
     }
 
-    private static Node Map(IReadOnlyList<Page> pages, bool open, Art art, string captionPrefix)
+    private static Node Map(IReadOnlyList<Page> pages, bool open, Art art, string captionPrefix, bool arrival)
     {
         var map = new Node("Map") { Comment = "The pager: a horizontal scroll view over one page per world (the page's place is the world's number)." }
             .At(Rect("topStretch", 0, MapTop, 0, MapHeight, (0.5f, 0)))
@@ -114,6 +121,10 @@ internal static class MapScene
                 .Set("tabName", "Canvas/Pager/Caption")
                 .Set("tabNamePrefix", Str(captionPrefix))
                 .Set("scaleItem", $"{{ enabled: true, scaleNormal: {Num(NormalScale)}, scaleTo: 1, time: 0.3 }}"));
+        if (arrival)
+        {
+            map.With(new Comp("MapArrival").Set("pager", "Canvas/Map"));
+        }
         var content = new Node("Content").At(Rect(0, 0, 0, 1, 0, 0.5f, 0, 0, PageWidth * pages.Count, 0));
         for (var w = 0; w < pages.Count; w++)
         {
@@ -237,13 +248,77 @@ internal static class MapScene
         return root;
     }
 
-    private static Node PagerBar(Art art, string captionPrefix)
+    private static Node PagerBar(Art art, string captionPrefix, bool jumpGrid)
     {
         var bar = new Node("Pager").At(Rect("bottom", 0, -40, 680, 110, (0.5f, 1)));
         bar.Add(Arrow("Previous", Rect("left", 20, 0, 100, 100, (0, 0.5f)), art.ArrowPrev, "<", "PreviousPage"));
-        bar.Add(new Node("Caption").At(Rect("center", 0, 0, 340, 96)).With(Label(captionPrefix + "1", 40, Light, bold: true)));
+        bar.Add(new Node("Caption").At(Rect("center", 0, jumpGrid ? -12 : 0, 340, jumpGrid ? 70 : 96)).With(Label(captionPrefix + "1", 40, Light, bold: true)));
+        if (jumpGrid)
+        {
+            // Over the caption: a tap opens the grid of every episode.
+            bar.Add(new Node("Jump") { Comment = "A tap on the caption opens the grid of every episode." }.At(Rect("center", 0, 0, 340, 104))
+                .With(new Comp("Image").Set("color", Str("#FFFFFF14")).Set("cornerRadius", "30"))
+                .With(new Comp("Button").Set("onClick", Call("Canvas/JumpGrid", "EpisodeJumpGrid", "Show")))
+                .Add(new Node("Hint").At(Rect("bottom", 0, -8, 340, 28, (0.5f, 1))).With(Label("ketuk untuk memilih episode", 20, "#FFF4E8AA"))));
+        }
         bar.Add(Arrow("Next", Rect("right", -20, 0, 100, 100, (1, 0.5f)), art.ArrowNext, ">", "NextPage"));
         return bar;
+    }
+
+    /// <summary>Episode cells in rows of this many.</summary>
+    private const int GridColumns = 6;
+
+    /// <summary>
+    /// The jump grid: a shade and a panel with one numbered cell per episode (coloured at run time
+    /// by what the player has of it, with a legend), hidden until the caption is tapped.
+    /// </summary>
+    private static Node JumpGrid(int n)
+    {
+        const float cell = 92f, cellHeight = 80f, gap = 10f;
+        var rows = (n + GridColumns - 1) / GridColumns;
+        var gridWidth = GridColumns * cell + (GridColumns - 1) * gap;
+        var gridHeight = rows * cellHeight + (rows - 1) * gap;
+        var panelHeight = 130 + gridHeight + 200;
+        var root = new Node("JumpGrid") { Comment = "The grid of every episode, opened from the page caption." }.At("fill")
+            .With(new Comp("EpisodeJumpGrid")
+                .Set("pager", "Canvas/Map")
+                .Set("panel", "Canvas/JumpGrid/Screen")
+                .Set("cells", "Canvas/JumpGrid/Screen/Panel/Cells"));
+        var screen = new Node("Screen").At("fill").Inactive();
+        screen.Add(new Node("Shade").At("fill")
+            .With(new Comp("Image").Set("color", Str("#120A1CC8")))
+            .With(new Comp("Button").Set("onClick", Call("Canvas/JumpGrid", "EpisodeJumpGrid", "Hide"))));
+        var panel = new Node("Panel").At(Rect("center", 0, 0, gridWidth + 60, panelHeight))
+            .With(new Comp("Image").Set("color", Str(Light)).Set("cornerRadius", "40"));
+        panel.Add(new Node("Title").At(Rect("top", 0, 34, 500, 64, (0.5f, 0))).With(Label("Pilih Episode", 44, Plum, bold: true)));
+        var cells = new Node("Cells").At(Rect("top", 0, 120, gridWidth, gridHeight, (0.5f, 0)));
+        for (var k = 0; k < n; k++)
+        {
+            var (row, column) = (k / GridColumns, k % GridColumns);
+            cells.Add(new Node("Episode" + (k + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture))
+                .At(Rect("topLeft", column * (cell + gap), row * (cellHeight + gap), cell, cellHeight, (0, 0)))
+                .With(new Comp("Image").Set("color", Str(Purple)).Set("cornerRadius", "22"))
+                .With(new Comp("Button").Set("onClick", Call("Canvas/JumpGrid", "EpisodeJumpGrid", "Jump", Num(k))))
+                .Add(new Node("Label").At("fill").With(Label((k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34, "#FFFFFF", bold: true))));
+        }
+        panel.Add(cells);
+        var legend = new Node("Legend").At(Rect("top", 0, 120 + gridHeight + 26, gridWidth, 40, (0.5f, 0)));
+        var keys = new[] { ("Finished", "#3E9C9E", "Selesai"), ("Open", Pink, "Terbuka"), ("Paid", "#F0A500", "Dibeli"), ("Locked", "#6C5A80", "Terkunci") };
+        var slot = gridWidth / keys.Length;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var (name, color, text) = keys[i];
+            var key = new Node(name).At(Rect("left", slot * i, 0, slot, 40, (0, 0.5f)));
+            key.Add(new Node("Swatch").At(Rect("left", 0, 0, 30, 30, (0, 0.5f)))
+                .With(new Comp("Image").Set("color", Str(color)).Set("cornerRadius", "8").Set("raycastTarget", "false")));
+            key.Add(new Node("Label").At(Rect("left", 38, 0, slot - 40, 40, (0, 0.5f))).With(Label(text, 24, Plum, align: "MiddleLeft")));
+            legend.Add(key);
+        }
+        panel.Add(legend);
+        panel.Add(Button("Close", Rect("bottom", 0, -30, 260, 80, (0.5f, 1)), null, Purple, "Tutup", 34, "#FFFFFF",
+            Call("Canvas/JumpGrid", "EpisodeJumpGrid", "Hide")));
+        screen.Add(panel);
+        return root.Add(screen);
     }
 
     private static Node Arrow(string name, string rect, string? sprite, string text, string operation)

@@ -55,11 +55,11 @@ MapScene.Page MainPage(int w) => new(
 var main = Enumerable.Range(0, WorldTable.MainTitles.Length).Select(MainPage).ToList();
 Write("selectEpisode",
     $"The episode map: all {main.Count} episodes of the story, one page each, in world order.\n{Generated}",
-    MapScene.Build("Pilih Episode", "Episode ", main, open: false, art));
+    MapScene.Build("Pilih Episode", "Episode ", main, open: false, art, arrival: true, jumpGrid: true));
 
 Write("selectEpisodeProlog",
     $"The prologue map: the first {WorldTable.PrologWorlds} episodes, as worlds 0 to {WorldTable.PrologWorlds - 1} (the same numbers as on the full map).\n{Generated}",
-    MapScene.Build("Prolog", "Episode ", main.Take(WorldTable.PrologWorlds).ToList(), open: false, art));
+    MapScene.Build("Prolog", "Episode ", main.Take(WorldTable.PrologWorlds).ToList(), open: false, art, arrival: true));
 
 var kavro = WorldTable.Kavro.Select((k, w) => new MapScene.Page("Kavro " + N(w + 1), k.Title, [new MapScene.Entry(k.Entry, CanUnlock: false)])).ToList();
 Write("selectEpisodeKavro",
