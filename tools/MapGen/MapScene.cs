@@ -128,12 +128,12 @@ internal static class MapScene
         var content = new Node("Content").At(Rect(0, 0, 0, 1, 0, 0.5f, 0, 0, PageWidth * pages.Count, 0));
         for (var w = 0; w < pages.Count; w++)
         {
-            content.Add(PageNode(w, pages[w], open, art));
+            content.Add(PageNode(w, pages[w], open, art, arrival));
         }
         return map.Add(content);
     }
 
-    private static Node PageNode(int w, Page page, bool open, Art art)
+    private static Node PageNode(int w, Page page, bool open, Art art, bool endingsBadge)
     {
         var name = "World" + w.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         var path = "Canvas/Map/Content/" + name;
@@ -153,6 +153,14 @@ internal static class MapScene
         var ink = art.Card != null ? Plum : Light;
         node.Add(new Node("Number").At(Rect("top", 0, 52, 600, 60, (0.5f, 0))).With(Label(page.Number, 36, "#FFFFFF", bold: true)));
         node.Add(new Node("Title").At(Rect("top", 0, 150, 620, 100, (0.5f, 0))).With(Label(page.Title, 50, ink, bold: true)));
+        if (endingsBadge)
+        {
+            // Shown once an ending of the episode was reached: "2/3 ending".
+            node.Add(new Node("Endings").At(Rect("topRight", -52, 42, 150, 40, (1, 0)))
+                .With(new Comp("Image").Set("color", Str("#3E9C9E")).Set("cornerRadius", "20").Set("raycastTarget", "false"))
+                .With(new Comp("EndingsBadge").Set("world", Num(w)).Set("label", path + "/Endings/Label"))
+                .Add(new Node("Label").At("fill").With(Label("", 22, "#FFFFFF", bold: true))));
+        }
         var entries = new Node("Entries").At(Rect("top", 0, 270, 600, 560, (0.5f, 0)));
         for (var j = 0; j < page.Entries.Count; j++)
         {
@@ -333,7 +341,7 @@ internal static class MapScene
             .With(new Comp("Button").Set("onClick", onClick));
     }
 
-    private static Node Button(string name, string rect, string? sprite, string color, string text, int size, string textColor, string? onClick)
+    internal static Node Button(string name, string rect, string? sprite, string color, string text, int size, string textColor, string? onClick)
     {
         var b = new Comp("Button");
         if (onClick != null)
@@ -349,7 +357,7 @@ internal static class MapScene
             .Add(new Node("Label").At("fill").With(Label(text, size, textColor, bold: true)));
     }
 
-    private static Comp Label(string text, int size, string color, bool bold = false, string align = "MiddleCenter")
+    internal static Comp Label(string text, int size, string color, bool bold = false, string align = "MiddleCenter")
     {
         var c = new Comp("Text").Set("text", Str(text)).Set("fontSize", Num(size)).Set("color", Str(color)).Set("alignment", align);
         if (bold)

@@ -66,6 +66,10 @@ Write("selectEpisodeKavro",
     $"The second series' map: every entry is open; world 5 leads to the series' own app.\n{Generated}",
     MapScene.Build("Kavro", "Kavro ", kavro, open: true, art));
 
+Write("endingCollection",
+    $"The endings collection: every episode with the endings reached and those still to find.\n{Generated}",
+    CollectionScene.Build(WorldTable.MainTitles));
+
 WritePlaceholder("room", $"{PlaceholderScene.Marker} the wardrobe room.\n{Generated}",
     PlaceholderScene.Build("room", "Ruang Ganti", "selectEpisode"));
 for (var s = 1; s <= WorldTable.StoryScenes; s++)

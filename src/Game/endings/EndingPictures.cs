@@ -31,4 +31,23 @@ public static class EndingPictures
         >= 437 => SuccessPicture.JombloCasual,
         _ => SuccessPicture.Default,
     };
+
+    /// <summary>The picture file of an ending's screen (under the content folder), as the ending screens show it.</summary>
+    public static string SpritePath(EndingId ending) => "Textures/Endings/" + (ending.Good
+        ? "Success_" + SuccessFor(ending.Level) switch
+        {
+            SuccessPicture.Continue => "continue",
+            SuccessPicture.PutusRini => "putusRini",
+            SuccessPicture.JombloCasual => "jombloCasual",
+            SuccessPicture.BerpisahDenganRini => "berpisahDenganRini",
+            SuccessPicture.Pdkt => "pdkt",
+            SuccessPicture.NextSeason => "nextSeason",
+            _ => "standard",
+        }
+        : "GameOver_" + GameOverFor(ending.Level) switch
+        {
+            GameOverPicture.FirstDate => "firstDate",
+            GameOverPicture.Tees => "tees",
+            _ => "default",
+        }) + ".png";
 }

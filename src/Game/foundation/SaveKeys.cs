@@ -65,6 +65,14 @@ public static class SaveKeys
     public static string PaidWorld(int world) => PaidWorldPrefix + Num(world);
     public const int PaidWorldDefault = 0;
 
+    public const string EndingsSeenPrefix = "endingsSeen_";
+
+    /// <summary>String: the endings of a story scene the player has reached, as comma-separated
+    /// tokens "s" (success) or "g" (game over) followed by the level, in order ("g164,s166").
+    /// Written by the ending screens; "" when none was reached since the record began.</summary>
+    public static string EndingsSeen(string scene) => EndingsSeenPrefix + scene;
+    public const string EndingsSeenDefault = "";
+
     /// <summary>String: the resume block of a world; "" means the world starts fresh.</summary>
     public static string SkipIntroBlockOf(int world) => SkipIntroBlock + Num(world);
     public const string SkipIntroBlockOfDefault = "";

@@ -1,0 +1,73 @@
+using JalanCerita.Game.Endings;
+using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.UI;
+
+namespace JalanCerita.Game.Tests.Endings;
+
+/// <summary>
+/// The endings a player reaches are kept per episode: the ending screens record them, the map
+/// card of the episode shows how many of its endings were reached, and the collection screen
+/// lists them all, across a restart of the game.
+/// </summary>
+public sealed class EndingCollectionTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("jc-endings-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void AGoodAndABadEndingAreCountedOnTheMapAndInTheCollectionAfterARestart()
+    {
+        IReadOnlyList<EndingId> endings;
+        var path = Path.Combine(_dir, "prefs.dat");
+        using (var w = GameWorld.StartOn(FilePreferenceStore.Open(path), "mainMenu"))
+        {
+            endings = EpisodeEndings.Of("scene1");
+            var good = endings.First(e => e.Good);
+            var bad = endings.First(e => !e.Good);
+            Assert.True(endings.Count >= 2);
+            w.Play($"""
+                pref set currentSceneName string scene1
+                pref set CurrScoreLevel int {bad.Level}
+                load gameOver
+                wait 0.2
+                load gameOver
+                wait 0.2
+                pref set CurrScoreLevel int {good.Level}
+                load success
+                wait 0.2
+                """);
+            Assert.Equal([good, bad], EndingsSeen.Of(w.Prefs, "scene1"));
+        }
+
+        using (var w = GameWorld.StartOn(FilePreferenceStore.Open(path), "mainMenu"))
+        {
+            w.Play("pref set currentWorld int 0\nload selectEpisode\nwait 0.2");
+            var badge = w.Find("Canvas/Map/Content/World00/Endings");
+            Assert.True(badge.ActiveSelf);
+            Assert.Equal($"2/{endings.Count} ending", w.Find("Canvas/Map/Content/World00/Endings/Label").GetComponent<Text>()!.text);
+            Assert.False(w.Find("Canvas/Map/Content/World01/Endings").ActiveSelf);
+
+            w.Play("load mainMenu\nwait 0.2\nclick \"text:Koleksi Ending\"\nwait 0.5\nexpect scene endingCollection\nexpect endings 2");
+            var collection = JalanCerita.Platform.Core.GameObject.FindFirst<EndingCollection>()!;
+            Assert.Equal($"2/{collection.all} ending ditemukan", w.Find("Canvas/Total").GetComponent<Text>()!.text);
+            var row = collection.content!.GameObject.Find("Episode01")!;
+            Assert.Equal($"2/{endings.Count}", row.Find("Count")!.GetComponent<Text>()!.text);
+            var names = row.Find("Chips")!.Children.Select(c => c.Find("Name")!.GetComponent<Text>()!.text).ToList();
+            Assert.Equal(endings.Count, names.Count);
+            Assert.Equal(2, names.Count(n => n != EndingCollection.Unknown));
+            Assert.Contains(EndingResolution.LabelOf(endings.First(e => e.Good).Level), names);
+        }
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("s161", 1)]
+    [InlineData("g164,s161,x9,s", 2)] // unreadable tokens are left out, the rest kept
+    public void TheRecordReadsWhatItCan(string stored, int count)
+    {
+        var prefs = FilePreferenceStore.InMemory();
+        prefs.SetString("endingsSeen_scene1", stored);
+        Assert.Equal(count, EndingsSeen.Of(prefs, "scene1").Count);
+    }
+}
