@@ -19,6 +19,9 @@ internal sealed class Art
     public string? ArrowPrev { get; init; }
     public string? ArrowNext { get; init; }
 
+    /// <summary>Sari's portrait, shown on the second series' cards (its story is hers).</summary>
+    public string? Sari { get; init; }
+
     /// <summary>Takes the pictures that exist under the content folder's Textures/UI.</summary>
     public static Art Find(string contentDir)
     {
@@ -40,6 +43,7 @@ internal sealed class Art
             ButtonBuy = Pick("ButtonBuy"),
             ArrowPrev = Pick("ArrowPrev"),
             ArrowNext = Pick("ArrowNext"),
+            Sari = File.Exists(Path.Combine(contentDir, "Textures/Portraits/Sari_happy.png")) ? "Textures/Portraits/Sari_happy.png" : null,
         };
     }
 

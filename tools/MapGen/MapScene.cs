@@ -23,8 +23,8 @@ internal static class MapScene
     private const string Pink = "#FF7AA2";
     private const string Purple = "#6C4F8C";
 
-    /// <summary>One page: its title and entries.</summary>
-    public sealed record Page(string Number, string Title, IReadOnlyList<Entry> Entries);
+    /// <summary>One page: its title and entries, and a few lines that tease the story under them when the entries leave room.</summary>
+    public sealed record Page(string Number, string Title, IReadOnlyList<Entry> Entries, string? Teaser = null);
 
     /// <summary>One entry: its label, and whether it offers the coin unlock.</summary>
     public sealed record Entry(string Name, bool CanUnlock);
@@ -166,7 +166,19 @@ internal static class MapScene
         {
             entries.Add(EntryNode(path + "/Entries", j, page.Entries[j], open, art, ink));
         }
-        return node.Add(entries);
+        node.Add(entries);
+        if (page.Teaser != null)
+        {
+            var top = 270 + page.Entries.Count * 180f + 30;
+            node.Add(new Node("Teaser").At(Rect("top", 0, top, 540, 140, (0.5f, 0)))
+                .With(Label(page.Teaser, 32, ink, align: "UpperCenter").Set("lineSpacing", "1.15")));
+            if (art.Sari != null)
+            {
+                node.Add(new Node("Portrait").At(Rect("bottom", 0, -34, 240, 250, (0.5f, 1)))
+                    .With(new Comp("Image").Set("sprite", art.Sari).Set("preserveAspect", "true").Set("raycastTarget", "false")));
+            }
+        }
+        return node;
     }
 
     private static Node EntryNode(string parentPath, int j, Entry entry, bool open, Art art, string ink)

@@ -61,7 +61,7 @@ Write("selectEpisodeProlog",
     $"The prologue map: the first {WorldTable.PrologWorlds} episodes, as worlds 0 to {WorldTable.PrologWorlds - 1} (the same numbers as on the full map).\n{Generated}",
     MapScene.Build("Prolog", "Episode ", main.Take(WorldTable.PrologWorlds).ToList(), open: false, art, arrival: true));
 
-var kavro = WorldTable.Kavro.Select((k, w) => new MapScene.Page("Kavro " + N(w + 1), k.Title, [new MapScene.Entry(k.Entry, CanUnlock: false)])).ToList();
+var kavro = WorldTable.Kavro.Select((k, w) => new MapScene.Page("Kavro " + N(w + 1), k.Title, [new MapScene.Entry(k.Entry, CanUnlock: false)], k.Teaser)).ToList();
 Write("selectEpisodeKavro",
     $"The second series' map: every entry is open; world 5 leads to the series' own app.\n{Generated}",
     MapScene.Build("Kavro", "Kavro ", kavro, open: true, art));
