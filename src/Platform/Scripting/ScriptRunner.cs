@@ -136,6 +136,13 @@ public sealed class ScriptRunner : EngineModule
             {
                 throw Fail(step, ex.Reason);
             }
+            catch (Exception ex) when (ex is not ScriptFailure)
+            {
+                // A step the game cannot carry out now (a service it needs is not there yet: an
+                // ad shortcut before the game master is placed) fails as a step, naming its line,
+                // rather than as an error of the engine with a stack trace.
+                throw Fail(step, $"the game could not do this now: {ex.Message}");
+            }
         }
         if (_next >= _steps.Count && _injection == null && _waitFrames == 0 && _pendingShot == null
             && Engine.Time.UnscaledTime >= _waitUntil - 1e-9 && !Engine.QuitRequested && QuitWhenDone)

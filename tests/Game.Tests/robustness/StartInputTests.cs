@@ -115,6 +115,8 @@ public sealed class StartInputTests : IDisposable
     [InlineData("wait NaN\n", 1, "'NaN' is not a finite number")]
     [InlineData("wait 0.1\nbalance set coins 1e3\n", 2, "'1e3' is not a whole number")]
     [InlineData("wait 0.1\nscreenshot /proc/no/such/shot.png\n", 2, "cannot write the screenshot")]
+    // Before the game master is placed there are no ads to show (found by the long script fuzz).
+    [InlineData("expect scene splash\nads interstitial\n", 2, "No ConfigController has been created")]
     public void A_script_that_cannot_be_understood_fails_with_exit_1_naming_its_line(string script, int line, string expected)
     {
         var path = WriteScript("bad.script", script);
