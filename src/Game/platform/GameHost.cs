@@ -35,13 +35,35 @@ public static class GameHost
             return JalanCerita.Game.Story.StoryTools.Run(options.ContentDir, options.Stats, options.Json, options.GraphDir);
         }
         NativeHeap.ReturnLargeBlocksPromptly();
+        // A try of a story (--block, --set) is checked before anything opens, and plays in a
+        // fresh data folder of its own unless one is given, so a player's saves are never touched.
+        JalanCerita.Game.Story.StoryTryout? tryout = null;
+        var dataDir = options.DataDir;
+        if (options.TriesStory)
+        {
+            try
+            {
+                tryout = JalanCerita.Game.Story.StoryTryout.Plan(ContentRootOf(options), options.Scene, options.Block, options.Sets);
+            }
+            catch (ArgumentException ex)
+            {
+                Log.Error(ex.Message);
+                return 2;
+            }
+            catch (JalanCerita.Platform.Story.FlowchartException ex)
+            {
+                Log.Error(ex.Message);
+                return 3;
+            }
+            dataDir ??= Directory.CreateTempSubdirectory("jalan-cerita-try-").FullName;
+        }
         // The data folder and its files are checked before anything is opened in them, so a folder
         // the game cannot live in stops it with one line saying which and why.
         DataFolder data;
         FileLogSink logFile;
         try
         {
-            data = DataFolder.Resolve(options.DataDir);
+            data = DataFolder.Resolve(dataDir);
             data.EnsureUsable(PrefsFileName, PrefsFileName + ".bak", PrefsFileName + ".tmp", FileLogSink.FileName, FileLogSink.FileName + ".1", JitProfileFileName);
             logFile = new FileLogSink(data);
         }
@@ -124,6 +146,11 @@ public static class GameHost
         var exitCode = 0;
         try
         {
+            if (tryout != null)
+            {
+                tryout.Apply(engine.Prefs);
+                Log.Info(tryout.Describe());
+            }
             engine.Scenes.LoadNow(options.Scene ?? FirstScene);
             // Once the first frame is up, the other scenes are prepared in the background.
             engine.AddModule(new AfterFirstFrame(() => PrepareInBackground(engine, ready)));
@@ -213,7 +240,7 @@ public static class GameHost
     /// <summary>Opens the store and the content; touches no backend, so it may run on another thread.</summary>
     public static Prepared Prepare(GameOptions options, DataFolder data, IPreferenceStore? prefs = null)
     {
-        var contentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var contentRoot = ContentRootOf(options);
         var store = prefs ?? OpenStore(data);
         // Pictures are decoded when first shown; their headers are read as they are loaded. The
         // window uploads them from native memory.
@@ -225,6 +252,9 @@ public static class GameHost
         var network = new NetworkStatus(options.Offline);
         return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network);
     }
+
+    /// <summary>The content folder the game plays: --content, else the one next to the program.</summary>
+    public static string ContentRootOf(GameOptions options) => options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Builds the engine over a backend that is already open.</summary>
     public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font, IPreferenceStore? prefs = null) =>
