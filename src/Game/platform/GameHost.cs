@@ -294,6 +294,10 @@ public static class GameHost
             runner.CheckVerbs();
             engine.AddModule(runner);
         }
+        if (options.Watch)
+        {
+            engine.AddModule(new JalanCerita.Game.Story.StoryReload());
+        }
         if (options.Screenshot != null)
         {
             engine.AddModule(new ScreenshotOnce(options.Screenshot));
