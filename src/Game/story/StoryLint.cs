@@ -105,6 +105,10 @@ public static class StoryLint
             catch (FlowchartException ex)
             {
                 findings.AddRange(ex.Errors.Select(e => new LintFinding(LintSeverity.Error, "parse", e.File, e.Line, e.Block, e.Message)));
+                if (ex.Partial != null)
+                {
+                    loaded.Add(ex.Partial);
+                }
             }
             catch (IOException ex)
             {

@@ -106,7 +106,9 @@ public sealed class StoryLintTests : IDisposable
             Lupa:
               - load: scene9
             """);
-        Assert.Equal([(3, "parse")], findings.Select(f => (f.Line, f.Code)));
+        // The unknown command does not hide the file's other faults; only what depends on the paths
+        // through the block that lost it (here: whether Lupa is reached) waits for the fix.
+        Assert.Equal([(2, "level-range"), (3, "parse"), (4, "premium-only"), (9, "no-end"), (11, "unknown-scene")], findings.Select(f => (f.Line, f.Code)));
 
         File.WriteAllText(Path.Combine(_root, "story", "scene1.yaml"), """
             Mulai:
