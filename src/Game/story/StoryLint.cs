@@ -50,7 +50,7 @@ public static class StoryLint
             StartBlocks = StartBlocks,
             Operations = Operations,
             Scenes = scenes,
-            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new ResumePointRule(), new StoryAssetRule(contentRoot)],
+            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new ResumePointRule(), new StoryAssetRule(contentRoot), new SpeakerNarrationRule()],
         };
     }
 
@@ -74,7 +74,7 @@ public static class StoryLint
     }
 
     public static IReadOnlyList<LintFinding> Lint(IReadOnlyCollection<Flowchart> flowcharts, IReadOnlyCollection<string> scenes, string contentRoot) =>
-        new FlowchartLinter(Options(flowcharts, scenes, contentRoot)).Lint(flowcharts);
+        [.. new FlowchartLinter(Options(flowcharts, scenes, contentRoot)).Lint(flowcharts), .. UnwrittenValueRule.Check(flowcharts)];
 
     /// <summary>The flowchart files of a content folder, in name order.</summary>
     public static IReadOnlyList<string> Files(string contentRoot)
