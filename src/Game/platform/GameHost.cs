@@ -242,16 +242,25 @@ public static class GameHost
     {
         var contentRoot = ContentRootOf(options);
         var store = prefs ?? OpenStore(data);
-        // Pictures are decoded when first shown; their headers are read as they are loaded. The
-        // window uploads them from native memory.
-        var assets = new AssetStore(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name),
-            (bytes, name) => ImageCodec.DecodePicture(bytes, name));
-        var scenes = new YamlSceneSource(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+        var assets = OpenAssets(contentRoot);
+        var scenes = OpenScenes(contentRoot, assets);
         scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();
         var network = new NetworkStatus(options.Offline);
         return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network);
     }
+
+    /// <summary>
+    /// The content's files. Pictures are decoded when first shown; their headers are read as they
+    /// are loaded. The window uploads them from native memory.
+    /// </summary>
+    public static AssetStore OpenAssets(string contentRoot) =>
+        new(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name),
+            (bytes, name) => ImageCodec.DecodePicture(bytes, name));
+
+    /// <summary>The scenes and templates of the content, built into the game's components; throws <see cref="SceneDataException"/> for a broken build list.</summary>
+    public static YamlSceneSource OpenScenes(string contentRoot, AssetStore assets) =>
+        new(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
 
     /// <summary>The content folder the game plays: --content, else the one next to the program.</summary>
     public static string ContentRootOf(GameOptions options) => options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");

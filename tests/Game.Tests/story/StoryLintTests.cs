@@ -14,6 +14,10 @@ public sealed class StoryLintTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "story"));
         Directory.CreateDirectory(Path.Combine(_root, "Textures", "Backgrounds"));
         File.WriteAllText(Path.Combine(_root, "scenes", "build.yaml"), "scenes: [mainMenu, success, gameOver, scene1, scene2]\n");
+        foreach (var scene in new[] { "mainMenu", "success", "gameOver", "scene1", "scene2" })
+        {
+            File.WriteAllText(Path.Combine(_root, "scenes", scene + ".yaml"), "objects: []\n");
+        }
         File.WriteAllBytes(Path.Combine(_root, "Textures", "Backgrounds", "park.png"), []);
     }
 
