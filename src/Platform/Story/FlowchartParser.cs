@@ -52,14 +52,14 @@ internal sealed class FlowchartParser
         // A tab in the indentation is not YAML; the reader would name some other place and advise
         // quotes. Each one is reported at its line, and the file is read on with two spaces for
         // each tab (the house indentation) so that its other problems are still found.
-        var tabs = TabIndentedLines(text);
+        var tabs = IndentTabs.Lines(text);
         foreach (var line in tabs)
         {
-            _errors.Add(new StoryError(_file, line, null, "a tab in the indentation: indent with spaces (two for each level)"));
+            _errors.Add(new StoryError(_file, line, null, IndentTabs.Message));
         }
         if (tabs.Count > 0)
         {
-            text = WithoutIndentTabs(text);
+            text = IndentTabs.Replace(text);
         }
         DuplicateKeyFilter? filter = null;
         YamlStream stream;
@@ -203,53 +203,6 @@ internal sealed class FlowchartParser
         {
             _topIncomplete = true;
         }
-    }
-
-    /// <summary>The lines (from 1) whose indentation holds a tab.</summary>
-    private static List<int> TabIndentedLines(string text)
-    {
-        var lines = new List<int>();
-        var number = 1;
-        var start = true;
-        foreach (var c in text)
-        {
-            if (c == '\n')
-            {
-                number++;
-                start = true;
-            }
-            else if (start && c == '\t')
-            {
-                if (lines.Count == 0 || lines[^1] != number)
-                {
-                    lines.Add(number);
-                }
-            }
-            else if (start && c != ' ' && c != '\r')
-            {
-                start = false;
-            }
-        }
-        return lines;
-    }
-
-    private static string WithoutIndentTabs(string text)
-    {
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            var indent = 0;
-            while (indent < line.Length && line[indent] is ' ' or '\t')
-            {
-                indent++;
-            }
-            if (line.AsSpan(0, indent).Contains('\t'))
-            {
-                lines[i] = line[..indent].Replace("\t", "  ", StringComparison.Ordinal) + line[indent..];
-            }
-        }
-        return string.Join('\n', lines);
     }
 
     private static int Line(YamlNode n) => (int)n.Start.Line;

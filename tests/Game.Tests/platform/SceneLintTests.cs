@@ -26,6 +26,7 @@ public sealed class SceneLintTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "scenes", "success.yaml"), "objects: []\n");
         File.WriteAllText(Path.Combine(_root, "templates", "Rusak.yaml"), "name: Rusak\ncomponents:\n  - type: TidakAda\n");
         File.WriteAllText(Path.Combine(_root, "templates", "Sehat.yaml"), "name: Sehat\n");
+        File.WriteAllText(Path.Combine(_root, "templates", "Tab.yaml"), "name: Tab\nchildren:\n  - name: A\n\t  components: []\n");
         File.WriteAllText(Path.Combine(_root, "story", "scene1.yaml"), "Mulai:\n  - load: success\n");
     }
 
@@ -36,17 +37,18 @@ public sealed class SceneLintTests : IDisposable
     {
         var findings = SceneLint.Check(_root, p => Path.GetRelativePath(_root, p));
         Assert.Equal(
-            [("scenes/hilang.yaml", 0), ("scenes/scene1.yaml", 2), ("scenes/scene1.yaml", 6), ("templates/Rusak.yaml", 3)],
+            [("scenes/hilang.yaml", 0), ("scenes/scene1.yaml", 2), ("scenes/scene1.yaml", 6), ("templates/Rusak.yaml", 3), ("templates/Tab.yaml", 4)],
             findings.Select(f => (f.File.Replace('\\', '/'), f.Line)));
         Assert.All(findings, f => Assert.Equal((LintSeverity.Error, SceneLint.Code), (f.Severity, f.Code)));
         Assert.Contains("template 'Rusak' cannot be used", findings[1].Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', findings[1].Message);
         Assert.Contains("'flowchrt'", findings[2].Message, StringComparison.Ordinal);
         Assert.Contains("TidakAda", findings[3].Message, StringComparison.Ordinal);
+        Assert.Equal("a tab in the indentation: indent with spaces (two for each level)", findings[4].Message);
 
         var output = new StringWriter();
         Assert.Equal(1, StoryLint.Run(_root, output));
         Assert.Matches(@"scenes[/\\]scene1\.yaml:6: error \[scene\]: ", output.ToString());
-        Assert.EndsWith("4 error(s), 0 warning(s)", output.ToString().TrimEnd());
+        Assert.EndsWith("5 error(s), 0 warning(s)", output.ToString().TrimEnd());
     }
 }
