@@ -50,7 +50,7 @@ public sealed class GameOptions
           --content DIR         the content folder (default: the one next to the program)
           --window WxH          window size in pixels (default 450x800)
           --exit-after-first-frame  print the time to the first presented frame and quit
-          --lint                check the story flowcharts (content/story) and list every finding; exit 1 on errors
+          --lint                check the scenes, templates and story flowcharts and list every finding; exit 1 on errors
           --stats [--json]      print the figures of every story flowchart (paths, reading time, menus, prices, endings)
           --graph DIR           write one SVG per story flowchart and an index.html into DIR
           --help                this text
