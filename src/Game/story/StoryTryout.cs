@@ -174,7 +174,7 @@ public sealed class StoryTryout
     /// <summary>
     /// The preferences the flowcharts of the folder write or read, with the kind they use: a write
     /// of a number or a text, else the way a condition reads the key (as a number unless it is
-    /// compared with a text). Flowcharts that do not load are passed over.
+    /// compared with a text). Of a flowchart with problems, what loaded counts.
     /// </summary>
     public static Dictionary<string, PrefKind> KindsUsedByFlowcharts(string contentRoot)
     {
@@ -186,6 +186,10 @@ public sealed class StoryTryout
             try
             {
                 f = Flowchart.LoadFile(path);
+            }
+            catch (FlowchartException ex) when (ex.Partial != null)
+            {
+                f = ex.Partial; // what loaded still says how the file uses its keys
             }
             catch (FlowchartException)
             {
