@@ -35,13 +35,35 @@ public static class GameHost
             return JalanCerita.Game.Story.StoryTools.Run(options.ContentDir, options.Stats, options.Json, options.GraphDir);
         }
         NativeHeap.ReturnLargeBlocksPromptly();
+        // A try of a story (--block, --set) is checked before anything opens, and plays in a
+        // fresh data folder of its own unless one is given, so a player's saves are never touched.
+        JalanCerita.Game.Story.StoryTryout? tryout = null;
+        var dataDir = options.DataDir;
+        if (options.TriesStory)
+        {
+            try
+            {
+                tryout = JalanCerita.Game.Story.StoryTryout.Plan(ContentRootOf(options), options.Scene, options.Block, options.Sets);
+            }
+            catch (ArgumentException ex)
+            {
+                Log.Error(ex.Message);
+                return 2;
+            }
+            catch (JalanCerita.Platform.Story.FlowchartException ex)
+            {
+                Log.Error(ex.Message);
+                return 3;
+            }
+            dataDir ??= Directory.CreateTempSubdirectory("jalan-cerita-try-").FullName;
+        }
         // The data folder and its files are checked before anything is opened in them, so a folder
         // the game cannot live in stops it with one line saying which and why.
         DataFolder data;
         FileLogSink logFile;
         try
         {
-            data = DataFolder.Resolve(options.DataDir);
+            data = DataFolder.Resolve(dataDir);
             data.EnsureUsable(PrefsFileName, PrefsFileName + ".bak", PrefsFileName + ".tmp", FileLogSink.FileName, FileLogSink.FileName + ".1", JitProfileFileName);
             logFile = new FileLogSink(data);
         }
@@ -124,6 +146,11 @@ public static class GameHost
         var exitCode = 0;
         try
         {
+            if (tryout != null)
+            {
+                tryout.Apply(engine.Prefs);
+                Log.Info(tryout.Describe());
+            }
             engine.Scenes.LoadNow(options.Scene ?? FirstScene);
             // Once the first frame is up, the other scenes are prepared in the background.
             engine.AddModule(new AfterFirstFrame(() => PrepareInBackground(engine, ready)));
@@ -213,18 +240,30 @@ public static class GameHost
     /// <summary>Opens the store and the content; touches no backend, so it may run on another thread.</summary>
     public static Prepared Prepare(GameOptions options, DataFolder data, IPreferenceStore? prefs = null)
     {
-        var contentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var contentRoot = ContentRootOf(options);
         var store = prefs ?? OpenStore(data);
-        // Pictures are decoded when first shown; their headers are read as they are loaded. The
-        // window uploads them from native memory.
-        var assets = new AssetStore(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name),
-            (bytes, name) => ImageCodec.DecodePicture(bytes, name));
-        var scenes = new YamlSceneSource(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+        var assets = OpenAssets(contentRoot);
+        var scenes = OpenScenes(contentRoot, assets);
         scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();
         var network = new NetworkStatus(options.Offline);
         return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network);
     }
+
+    /// <summary>
+    /// The content's files. Pictures are decoded when first shown; their headers are read as they
+    /// are loaded. The window uploads them from native memory.
+    /// </summary>
+    public static AssetStore OpenAssets(string contentRoot) =>
+        new(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name),
+            (bytes, name) => ImageCodec.DecodePicture(bytes, name));
+
+    /// <summary>The scenes and templates of the content, built into the game's components; throws <see cref="SceneDataException"/> for a broken build list.</summary>
+    public static YamlSceneSource OpenScenes(string contentRoot, AssetStore assets) =>
+        new(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+
+    /// <summary>The content folder the game plays: --content, else the one next to the program.</summary>
+    public static string ContentRootOf(GameOptions options) => options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Builds the engine over a backend that is already open.</summary>
     public static Engine Create(GameOptions options, DataFolder data, IBackend backend, string font, IPreferenceStore? prefs = null) =>
@@ -263,6 +302,10 @@ public static class GameHost
             RegisterSteps(runner);
             runner.CheckVerbs();
             engine.AddModule(runner);
+        }
+        if (options.Watch)
+        {
+            engine.AddModule(new JalanCerita.Game.Story.StoryReload());
         }
         if (options.Screenshot != null)
         {

@@ -22,6 +22,17 @@ public sealed class GameOptions
     public bool Json { get; private set; }
     public string? GraphDir { get; private set; }
 
+    /// <summary>The story block to start the scene of <see cref="Scene"/> at (--block).</summary>
+    public string? Block { get; private set; }
+
+    /// <summary>Preferences to write before the first scene, each "KEY=VALUE" (--set, repeatable).</summary>
+    public IReadOnlyList<string> Sets => _sets;
+
+    /// <summary>Reload the story on screen when its flowchart file is saved (--watch).</summary>
+    public bool Watch { get; private set; }
+
+    private readonly List<string> _sets = [];
+
     public const string Usage = """
         Jalan Cerita: an interactive story game.
 
@@ -29,6 +40,9 @@ public sealed class GameOptions
           --data-dir DIR        folder for saves and the log (default: the platform's app-data folder)
           --headless            run without a window, on a virtual clock, as fast as the CPU allows
           --scene NAME          start at a scene instead of the splash
+          --block NAME          with --scene sceneN: start its story at that block (a fresh temporary data folder unless --data-dir)
+          --set KEY=VALUE       write a story value or a game key first (repeatable; typed as the game or the flowcharts use the key)
+          --watch               reload the story on screen when its flowchart file is saved
           --offline             report the network as unreachable
           --script FILE         play a script of steps (see README), then quit
           --screenshot FILE     write a PNG of the design area after the first frames, then quit
@@ -36,7 +50,7 @@ public sealed class GameOptions
           --content DIR         the content folder (default: the one next to the program)
           --window WxH          window size in pixels (default 450x800)
           --exit-after-first-frame  print the time to the first presented frame and quit
-          --lint                check the story flowcharts (content/story) and list every finding; exit 1 on errors
+          --lint                check the scenes, templates and story flowcharts and list every finding; exit 1 on errors
           --stats [--json]      print the figures of every story flowchart (paths, reading time, menus, prices, endings)
           --graph DIR           write one SVG per story flowchart and an index.html into DIR
           --help                this text
@@ -77,6 +91,9 @@ public sealed class GameOptions
                 case "--stats": o.Stats = true; break;
                 case "--json": o.Json = true; break;
                 case "--graph": o.GraphDir = Value(); break;
+                case "--block": o.Block = Value(); break;
+                case "--set": o._sets.Add(Value()); break;
+                case "--watch": o.Watch = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
@@ -85,6 +102,13 @@ public sealed class GameOptions
         {
             throw new ArgumentException("--json goes with --stats (--stats --json)");
         }
+        if (o.Block != null && o.Scene == null)
+        {
+            throw new ArgumentException("--block goes with --scene (--scene scene1 --block Kelas)");
+        }
         return o;
     }
+
+    /// <summary>Whether the run tries a story with written values or at a block: it then plays in a fresh data folder unless --data-dir is given.</summary>
+    public bool TriesStory => Block != null || _sets.Count > 0;
 }

@@ -3,7 +3,7 @@ namespace JalanCerita.Game.Story;
 /// <summary>
 /// The figures of one flowchart, measured from a fresh start (what a new reader plays): the
 /// shortest and the longest good path (one that reaches "success"; null when none does), the menus
-/// whose choices lead to more than one block, the priced choices and what they buy, the endings
+/// whose options part ways (<see cref="StoryFigures.DivergingMenus"/>: they reach different next menus), the priced choices and what they buy, the endings
 /// reached, and the story values passed to later episodes (<see cref="ValuesForLater"/>: each key
 /// written here with the later episodes that read it) or read without an earlier episode writing
 /// them (<see cref="ValuesNotWrittenBefore"/>: each key with the episodes that do write it, later

@@ -11,7 +11,7 @@ public sealed class ResumePointRule : IFlowchartRule
 {
     public IEnumerable<LintFinding> Check(Flowchart flowchart)
     {
-        foreach (var name in StoryLint.StartBlocks(flowchart).Skip(1))
+        foreach (var name in StoryLint.StartBlocks(flowchart).Skip(1).Where(n => !flowchart.IncompleteBlocks.Contains(n)))
         {
             var block = flowchart[name];
             foreach (var c in block.Commands)

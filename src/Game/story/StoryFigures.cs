@@ -72,9 +72,58 @@ public static class StoryFigures
         }
         var (shortest, longest) = map.Starts.Count > 0 ? GoodPaths(map) : (null, null);
         return new EpisodeFigures(map.Scene, f.File, map.World, f.Blocks.Count, says.Count, says.Sum(s => StoryWords.Count(s.Text.Text)), seenLines.Count,
-            shortest, longest, menus.Count(m => m.Choices.Select(c => c.Target).Distinct(StringComparer.Ordinal).Count() > 1), menus.Count,
+            shortest, longest, DivergingMenus(map), menus.Count,
             priced, endings, valuesForLater ?? [], valuesNotWrittenBefore ?? [],
             map.Points.Count, map.Segments.Count, map.Segments.Count(s => s.End.Kind == StoryEndKind.Error));
+    }
+
+    /// <summary>
+    /// The menus whose options part ways: following each option's path on the map to the next
+    /// menu the player meets (through a priced option's payment, as bought), the options that go
+    /// on (those that do not end the episode) reach more than one menu. A menu whose options each
+    /// jump to a reaction block of their own and meet again at the same next menu does not part
+    /// ways: it changes what is read for a moment and what is stored, not where the story goes.
+    /// A menu met in several story states parts ways when it does in one of them.
+    /// </summary>
+    public static int DivergingMenus(StoryMap map)
+    {
+        var diverging = new HashSet<(string Block, int Line)>();
+        foreach (var point in map.Points.Where(p => p.Kind == StoryPointKind.Choice))
+        {
+            var next = new HashSet<(string, int)>();
+            foreach (var s in map.From(point.Id))
+            {
+                if (NextMenu(map, s) is { } place)
+                {
+                    next.Add(place);
+                }
+            }
+            if (next.Count > 1)
+            {
+                diverging.Add((point.Block, point.Line));
+            }
+        }
+        return diverging.Count;
+    }
+
+    /// <summary>The place of the next menu a segment leads to, through payments as paid; null when it ends the episode first.</summary>
+    private static (string Block, int Line)? NextMenu(StoryMap map, StorySegment segment)
+    {
+        var seen = new HashSet<int>();
+        for (var s = segment; s.End.Kind == StoryEndKind.Point;)
+        {
+            var point = map.Points[s.End.Point];
+            if (point.Kind == StoryPointKind.Choice)
+            {
+                return (point.Block, point.Line);
+            }
+            if (!seen.Add(point.Id) || map.From(point.Id).FirstOrDefault(x => x.Decision.Paid) is not { } paid)
+            {
+                return null;
+            }
+            s = paid;
+        }
+        return null;
     }
 
     /// <summary>The preference keys a flowchart writes that are story values.</summary>

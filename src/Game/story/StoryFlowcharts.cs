@@ -14,6 +14,9 @@ public static class StoryFlowcharts
 
     static StoryFlowcharts() => Engine.RegisterReset(Cache.Clear);
 
+    /// <summary>Keeps a reloaded flowchart for its path, so that the next start of the scene plays it.</summary>
+    public static void Replace(string path, Flowchart flowchart) => Cache[path.Replace('\\', '/')] = flowchart;
+
     public static Flowchart Load(string path)
     {
         var key = path.Replace('\\', '/');

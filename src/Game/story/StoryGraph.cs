@@ -257,7 +257,7 @@ public static class StoryGraph
         {
             var figures = $"{e.Blocks} blocks, {e.Lines} lines; " + (e.Shortest == null ? "no good path" :
                 $"good path {Range(e.Shortest.Lines, e.Longest!.Lines, "0")} lines, {Range(e.Shortest.Minutes, e.Longest.Minutes, "0.0")} min of reading, {e.Shortest.Decisions} decisions on the shortest")
-                + $"; menus leading apart {e.DivergingMenus}/{e.Menus}; priced choices {e.PricedChoices.Count}; endings {e.Endings.Count}"
+                + $"; menus that part ways {e.DivergingMenus}/{e.Menus}; priced choices {e.PricedChoices.Count}; endings {e.Endings.Count}"
                 + (problemBlocks > 0 ? $"; blocks in red {problemBlocks}" : "");
             svg.Append(Inv($"<text x=\"{Margin}\" y=\"{Margin + 38}\" font-size=\"12\" fill=\"#444\">{Esc(figures)}</text>\n"));
         }

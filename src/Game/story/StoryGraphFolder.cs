@@ -52,7 +52,7 @@ public static class StoryGraphFolder
             Paths are measured from a fresh start; reading time at 200 words a minute.</p>
             <table>
             <tr><th rowspan="2">episode</th><th rowspan="2">blocks</th><th rowspan="2">lines</th><th colspan="4">shortest good path</th><th colspan="4">longest good path</th>
-            <th rowspan="2">menus leading apart</th><th rowspan="2">priced choices (lines bought)</th><th rowspan="2">endings</th><th rowspan="2">blocks in red</th><th rowspan="2">story values</th></tr>
+            <th rowspan="2">menus that part ways</th><th rowspan="2">priced choices (lines bought)</th><th rowspan="2">endings</th><th rowspan="2">blocks in red</th><th rowspan="2">story values</th></tr>
             <tr><th>lines</th><th>words</th><th>min</th><th>decisions</th><th>lines</th><th>words</th><th>min</th><th>decisions</th></tr>
 
             """);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
+using JalanCerita.Game.Platform;
 using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Story;
 using YamlDotNet.Core;
@@ -50,7 +51,7 @@ public static class StoryLint
             StartBlocks = StartBlocks,
             Operations = Operations,
             Scenes = scenes,
-            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new ResumePointRule(), new StoryAssetRule(contentRoot)],
+            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new ResumePointRule(), new StoryAssetRule(contentRoot), new SpeakerNarrationRule()],
         };
     }
 
@@ -74,7 +75,7 @@ public static class StoryLint
     }
 
     public static IReadOnlyList<LintFinding> Lint(IReadOnlyCollection<Flowchart> flowcharts, IReadOnlyCollection<string> scenes, string contentRoot) =>
-        new FlowchartLinter(Options(flowcharts, scenes, contentRoot)).Lint(flowcharts);
+        [.. new FlowchartLinter(Options(flowcharts, scenes, contentRoot)).Lint(flowcharts), .. UnwrittenValueRule.Check(flowcharts)];
 
     /// <summary>The flowchart files of a content folder, in name order.</summary>
     public static IReadOnlyList<string> Files(string contentRoot)
@@ -87,7 +88,8 @@ public static class StoryLint
 
     /// <summary>
     /// Loads and lints every flowchart of a content folder against its scene list. A file that does
-    /// not load gives its problems as findings ("parse") and the others are still linted.
+    /// not load gives its problems as findings ("parse"), what of it loaded is still checked as far
+    /// as it can be (<see cref="Flowchart.IsComplete"/>), and the others are linted as usual.
     /// <paramref name="display"/> turns a file path into the name findings show.
     /// </summary>
     public static IReadOnlyList<LintFinding> LintFolder(string contentRoot, Func<string, string>? display = null)
@@ -105,6 +107,10 @@ public static class StoryLint
             catch (FlowchartException ex)
             {
                 findings.AddRange(ex.Errors.Select(e => new LintFinding(LintSeverity.Error, "parse", e.File, e.Line, e.Block, e.Message)));
+                if (ex.Partial != null)
+                {
+                    loaded.Add(ex.Partial);
+                }
             }
             catch (IOException ex)
             {
@@ -137,14 +143,17 @@ public static class StoryLint
     }
 
     /// <summary>
-    /// The lint command: lints the flowcharts of <paramref name="contentRoot"/>, writes every
+    /// The lint command: checks the scene and template files of <paramref name="contentRoot"/>
+    /// (<see cref="SceneLint"/>) and lints its flowcharts, writes every
     /// finding ("FILE:LINE: error [code]: ...") and a summary, and returns 0 when there is no error
     /// (warnings allowed), 1 otherwise.
     /// </summary>
     public static int Run(string contentRoot, TextWriter output)
     {
         var cwd = Directory.GetCurrentDirectory();
-        var findings = LintFolder(contentRoot, p => Path.GetRelativePath(cwd, p));
+        var findings = SceneLint.Check(contentRoot, p => Path.GetRelativePath(cwd, p))
+            .Concat(LintFolder(contentRoot, p => Path.GetRelativePath(cwd, p)))
+            .OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line).ThenBy(f => f.Code, StringComparer.Ordinal).ToList();
         foreach (var f in findings)
         {
             output.WriteLine(f.ToString());
@@ -152,8 +161,14 @@ public static class StoryLint
         var errors = findings.Count(f => f.Severity == LintSeverity.Error);
         var warnings = findings.Count - errors;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"story lint: {Files(contentRoot).Count} flowchart(s) in {Path.GetRelativePath(cwd, Path.Combine(contentRoot, StoryFolder))}, {errors} error(s), {warnings} warning(s)"));
+            $"story lint: {Count(contentRoot, "scenes")} scene file(s), {Count(contentRoot, "templates")} template(s), {Files(contentRoot).Count} flowchart(s) in {Path.GetRelativePath(cwd, Path.Combine(contentRoot, StoryFolder))}, {errors} error(s), {warnings} warning(s)"));
         return errors == 0 ? 0 : 1;
+    }
+
+    private static int Count(string contentRoot, string folder)
+    {
+        var dir = Path.Combine(contentRoot, folder);
+        return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.yaml").Count(f => Path.GetFileName(f) != "build.yaml") : 0;
     }
 
     /// <summary>

@@ -295,6 +295,25 @@ public sealed class StoryScene : Component, IStoryHandlers
         return read;
     }
 
+    /// <summary>
+    /// Plays a reloaded flowchart in place of the one playing: a new runner over it is put at
+    /// <paramref name="state"/> (a state of the new flowchart) and shows what it waits on. Null
+    /// holds the story still, with no runner, so that input does nothing until a flowchart comes
+    /// (the reload found the file broken and shows its problems instead).
+    /// </summary>
+    public void ReplaceFlowchart(Flowchart? flowchart, StoryState? state)
+    {
+        ClearChoices();
+        if (flowchart == null || state == null || Progress == null)
+        {
+            _runner = null;
+            return;
+        }
+        var runner = new StoryRunner(flowchart, Progress, this);
+        _runner = runner;
+        Step(() => runner.Restore(state));
+    }
+
     /// <summary>Steps the text speed on to the next level (after whole lines at once, back to the slowest).</summary>
     public void CycleSpeed()
     {

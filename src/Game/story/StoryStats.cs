@@ -57,7 +57,7 @@ public static class StoryStats
             {
                 o.WriteLine($"  longest good path:  {Show(e.Longest)}, {e.Longest.Decisions} decisions");
             }
-            o.WriteLine($"  menus leading to different blocks: {e.DivergingMenus}/{e.Menus}");
+            o.WriteLine($"  menus whose options part ways (reach different next menus): {e.DivergingMenus}/{e.Menus}");
             o.WriteLine($"  priced choices: {e.PricedChoices.Count}");
             foreach (var p in e.PricedChoices)
             {
@@ -85,7 +85,7 @@ public static class StoryStats
         o.WriteLine($"total: {s.Flowcharts} flowcharts, {N(s.Lines)} lines, {N(s.Words)} words");
         o.WriteLine($"  shortest good paths: {Show(s.Shortest)}, {N(s.Shortest.Decisions)} decisions");
         o.WriteLine($"  longest good paths:  {Show(s.Longest)}, {N(s.Longest.Decisions)} decisions");
-        o.WriteLine($"  menus leading to different blocks: {N(s.DivergingMenus)}/{N(s.Menus)}");
+        o.WriteLine($"  menus whose options part ways (reach different next menus): {N(s.DivergingMenus)}/{N(s.Menus)}");
         o.WriteLine($"  priced choices: {s.PricedChoices}, buying {N(s.LinesBought)} lines");
         o.WriteLine($"  endings reachable: {s.Endings}");
         o.WriteLine($"  story values passed to a later episode: {s.ValuesPassed}; read with no earlier episode writing them: {s.ValuesNotWrittenBefore}");

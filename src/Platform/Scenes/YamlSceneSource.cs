@@ -344,7 +344,11 @@ public sealed class YamlSceneSource : ISceneSource
         }
         catch (YamlException ex)
         {
-            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
+            // A tab in the indentation is named at its own line; the reader's message would point elsewhere.
+            var tabs = IndentTabs.Lines(File.ReadAllText(file));
+            throw new SceneDataException(Rel(file), tabs.Count > 0
+                ? tabs.Select(line => new SceneDataError(Rel(file), line, IndentTabs.Message)).ToList()
+                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
         {

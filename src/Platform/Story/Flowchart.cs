@@ -10,13 +10,25 @@ public sealed class Flowchart
 {
     private readonly Dictionary<string, StoryBlock> _byName;
 
-    internal Flowchart(string name, string file, IReadOnlyList<StoryBlock> blocks)
+    internal Flowchart(string name, string file, IReadOnlyList<StoryBlock> blocks, IEnumerable<string>? incompleteBlocks = null, bool incompleteTop = false)
     {
         Name = name;
         File = file;
         Blocks = blocks;
         _byName = blocks.ToDictionary(b => b.Name, StringComparer.Ordinal);
+        IncompleteBlocks = incompleteBlocks?.ToHashSet(StringComparer.Ordinal) ?? [];
+        IsComplete = !incompleteTop && IncompleteBlocks.Count == 0;
     }
+
+    /// <summary>
+    /// False for what loaded of a file with problems (<see cref="FlowchartException.Partial"/>):
+    /// the commands (or blocks) that had one are left out, so the paths through it are not the
+    /// written ones. A loaded flowchart is always complete.
+    /// </summary>
+    public bool IsComplete { get; }
+
+    /// <summary>The blocks of a partly loaded file that lost a command or were written twice.</summary>
+    public IReadOnlySet<string> IncompleteBlocks { get; }
 
     /// <summary>The flowchart's name (the file name without extension for a loaded file).</summary>
     public string Name { get; }

@@ -6,4 +6,10 @@ public sealed class FlowchartException(string file, IReadOnlyList<StoryError> er
 {
     public string File { get; } = file;
     public IReadOnlyList<StoryError> Errors { get; } = errors;
+
+    /// <summary>
+    /// What loaded despite the problems (a block without its faulty commands), for checks that can
+    /// still run; null when the file could not be read as YAML at all. Never played.
+    /// </summary>
+    public Flowchart? Partial { get; init; }
 }

@@ -6,7 +6,8 @@ namespace JalanCerita.Platform.Story;
 /// stop at a command the game does not count as an end), commands that can never run, calls of
 /// unknown operations or with the wrong arguments, loads of unknown scenes, variables read but
 /// never set, menus whose every choice is conditional; then the game's own rules. Every finding
-/// names its file and line, and all are returned, sorted by file and line.
+/// names its file and line, and all are returned, sorted by file and line. A file with loading
+/// problems is checked as far as what loaded allows (<see cref="Flowchart.IsComplete"/>).
 /// </summary>
 public sealed class FlowchartLinter(LintOptions? options = null)
 {
@@ -26,6 +27,10 @@ public sealed class FlowchartLinter(LintOptions? options = null)
             catch (FlowchartException ex)
             {
                 findings.AddRange(ex.Errors.Select(e => new LintFinding(LintSeverity.Error, "parse", e.File, e.Line, e.Block, e.Message)));
+                if (ex.Partial != null)
+                {
+                    loaded.Add(ex.Partial);
+                }
             }
         }
         findings.AddRange(Lint(loaded));
@@ -69,19 +74,24 @@ public sealed class FlowchartLinter(LintOptions? options = null)
             findings.Add(new LintFinding(LintSeverity.Error, "unknown-block", f.File, 1, null,
                 $"start block '{s}' does not exist" + (near != null ? $" (did you mean '{near}'?)" : "")));
         }
-        var reached = Reachable(f, starts);
-        var startList = string.Join(", ", starts.Select(s => $"'{s}'"));
-        foreach (var block in f.Blocks.Where(b => !reached.Contains(b.Name)))
+        // Of a partly loaded file (its problems already reported), only what does not depend on
+        // the parts left out is checked: no reachability, and no flow through a block that lost a command.
+        if (f.IsComplete)
         {
-            findings.Add(new LintFinding(LintSeverity.Error, "unreachable", f.File, block.Line, block.Name,
-                $"block '{block.Name}' is never reached from {(starts.Count > 0 ? startList : "any start block")}"));
+            var reached = Reachable(f, starts);
+            var startList = string.Join(", ", starts.Select(s => $"'{s}'"));
+            foreach (var block in f.Blocks.Where(b => !reached.Contains(b.Name)))
+            {
+                findings.Add(new LintFinding(LintSeverity.Error, "unreachable", f.File, block.Line, block.Name,
+                    $"block '{block.Name}' is never reached from {(starts.Count > 0 ? startList : "any start block")}"));
+            }
         }
-        foreach (var block in f.Blocks)
+        foreach (var block in f.Blocks.Where(b => !f.IncompleteBlocks.Contains(b.Name)))
         {
             CheckFlow(f, block, findings);
         }
 
-        var setLocals = new HashSet<string>(StringComparer.Ordinal);
+        HashSet<string>? setLocals = new(StringComparer.Ordinal);
         foreach (var c in f.Commands)
         {
             switch (c)
@@ -93,6 +103,10 @@ public sealed class FlowchartLinter(LintOptions? options = null)
                     setLocals.Add(into);
                     break;
             }
+        }
+        if (!f.IsComplete)
+        {
+            setLocals = null; // a variable may be set by a command left out
         }
         foreach (var c in f.Commands)
         {
@@ -199,9 +213,9 @@ public sealed class FlowchartLinter(LintOptions? options = null)
             : $"block '{block.Name}' can run past its last command without reaching an end ({_options.TerminalDescription}); finish it with a jump, a menu or an end"));
     }
 
-    private static void CheckReads(StoryCondition? condition, StoryPlace place, HashSet<string> setLocals, List<LintFinding> findings)
+    private static void CheckReads(StoryCondition? condition, StoryPlace place, HashSet<string>? setLocals, List<LintFinding> findings)
     {
-        if (condition == null)
+        if (condition == null || setLocals == null)
         {
             return;
         }

@@ -39,6 +39,8 @@ internal sealed class FlowchartParser
     private readonly string _file;
     private readonly List<StoryError> _errors = [];
     private readonly List<(string Target, YamlNode Node, string Block, string What)> _targets = [];
+    private readonly HashSet<string> _incomplete = new(StringComparer.Ordinal);
+    private bool _topIncomplete;
     private string? _block;
 
     private FlowchartParser(string file) => _file = file;
@@ -47,6 +49,18 @@ internal sealed class FlowchartParser
 
     private Flowchart Run(string text, string name)
     {
+        // A tab in the indentation is not YAML; the reader would name some other place and advise
+        // quotes. Each one is reported at its line, and the file is read on with two spaces for
+        // each tab (the house indentation) so that its other problems are still found.
+        var tabs = IndentTabs.Lines(text);
+        foreach (var line in tabs)
+        {
+            _errors.Add(new StoryError(_file, line, null, IndentTabs.Message));
+        }
+        if (tabs.Count > 0)
+        {
+            text = IndentTabs.Replace(text);
+        }
         DuplicateKeyFilter? filter = null;
         YamlStream stream;
         try
@@ -77,6 +91,7 @@ internal sealed class FlowchartParser
         if (stream.Documents.Count > 1)
         {
             _errors.Add(new StoryError(_file, Line(stream.Documents[1].RootNode), null, "only one YAML document per flowchart (remove the '---')"));
+            _topIncomplete = true;
         }
         if (stream.Documents[0].RootNode is not YamlMappingNode root)
         {
@@ -89,6 +104,7 @@ internal sealed class FlowchartParser
             if (k is not YamlScalarNode ks || string.IsNullOrWhiteSpace(ks.Value))
             {
                 _errors.Add(new StoryError(_file, Line(k), null, "a block needs a name"));
+                _topIncomplete = true;
                 continue;
             }
             entries.Add((ks.Value, k, v));
@@ -129,6 +145,7 @@ internal sealed class FlowchartParser
             if (!names.Contains(target))
             {
                 var near = Suggest.Closest(target, names);
+                _incomplete.Add(block);
                 _errors.Add(new StoryError(_file, Line(node), block,
                     $"{what} leads to unknown block '{target}'" + (near != null ? $" (did you mean '{near}'?)" : "")));
             }
@@ -136,7 +153,8 @@ internal sealed class FlowchartParser
         ReportDuplicates(filter!, blocks);
         if (_errors.Count > 0)
         {
-            throw new FlowchartException(_file, Sorted());
+            // What did load is handed on, so that a linter can still check what does not depend on the missing parts.
+            throw new FlowchartException(_file, Sorted()) { Partial = new Flowchart(name, _file, blocks, _incomplete, _topIncomplete) };
         }
         return new Flowchart(name, _file, blocks);
     }
@@ -148,10 +166,19 @@ internal sealed class FlowchartParser
             if (depth == 1)
             {
                 _errors.Add(new StoryError(_file, line, null, $"block '{key}' is defined twice (first at line {first})"));
+                _incomplete.Add(key);
             }
             else
             {
                 var block = blocks.LastOrDefault(b => b.Line <= line)?.Name;
+                if (block != null)
+                {
+                    _incomplete.Add(block);
+                }
+                else
+                {
+                    _topIncomplete = true;
+                }
                 _errors.Add(new StoryError(_file, line, block, $"'{key}' is written twice in one place (first at line {first})"));
             }
         }
@@ -165,7 +192,18 @@ internal sealed class FlowchartParser
         return new FlowchartException(_file, Sorted());
     }
 
-    private void Error(YamlNode node, string message) => _errors.Add(new StoryError(_file, Line(node), _block, message));
+    private void Error(YamlNode node, string message)
+    {
+        _errors.Add(new StoryError(_file, Line(node), _block, message));
+        if (_block != null)
+        {
+            _incomplete.Add(_block);
+        }
+        else
+        {
+            _topIncomplete = true;
+        }
+    }
 
     private static int Line(YamlNode n) => (int)n.Start.Line;
 

@@ -1,7 +1,7 @@
 namespace JalanCerita.Platform.Story;
 
-/// <summary>The nearest known name to a mistyped one, for "did you mean" hints.</summary>
-internal static class Suggest
+/// <summary>The nearest known names to a mistyped one, for "did you mean" hints.</summary>
+public static class Suggest
 {
     public static string? Closest(string name, IEnumerable<string> known)
     {
@@ -22,6 +22,30 @@ internal static class Suggest
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Up to <paramref name="max"/> known names near a mistyped one: those a few edits away (nearest
+    /// first) and those that contain it or that it contains, ignoring case ("kelas" finds
+    /// "KelasPagi"). Empty when none is near.
+    /// </summary>
+    public static IReadOnlyList<string> Near(string name, IEnumerable<string> known, int max = 5)
+    {
+        var lower = name.ToLowerInvariant();
+        var limit = Math.Max(1, Math.Min(3, name.Length / 3));
+        return known.Where(k => k.Length > 0 && k[0] != DuplicateKeyFilter.Mark).Distinct(StringComparer.Ordinal)
+            .Select(k => (Name: k, Lower: k.ToLowerInvariant()))
+            .Select(k => (k.Name, Distance: Distance(lower, k.Lower), Contains: lower.Length >= 3 && (k.Lower.Contains(lower) || lower.Contains(k.Lower) && k.Lower.Length >= 3)))
+            .Where(k => k.Distance <= limit || k.Contains)
+            .OrderBy(k => k.Distance <= limit ? k.Distance : limit + 1).ThenBy(k => k.Name, StringComparer.Ordinal)
+            .Take(max).Select(k => k.Name).ToList();
+    }
+
+    /// <summary>" (did you mean 'A', 'B'?)" for the names near <paramref name="name"/>, or "".</summary>
+    public static string DidYouMean(string name, IEnumerable<string> known, int max = 5)
+    {
+        var near = Near(name, known, max);
+        return near.Count == 0 ? "" : " (did you mean " + string.Join(", ", near.Select(n => $"'{n}'")) + "?)";
     }
 
     /// <summary>Edits between two words: insert, delete, replace, or swap two neighbours ("sya" is one from "say").</summary>

@@ -14,6 +14,10 @@ public sealed class StoryLintTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "story"));
         Directory.CreateDirectory(Path.Combine(_root, "Textures", "Backgrounds"));
         File.WriteAllText(Path.Combine(_root, "scenes", "build.yaml"), "scenes: [mainMenu, success, gameOver, scene1, scene2]\n");
+        foreach (var scene in new[] { "mainMenu", "success", "gameOver", "scene1", "scene2" })
+        {
+            File.WriteAllText(Path.Combine(_root, "scenes", scene + ".yaml"), "objects: []\n");
+        }
         File.WriteAllBytes(Path.Combine(_root, "Textures", "Backgrounds", "park.png"), []);
     }
 
@@ -106,7 +110,9 @@ public sealed class StoryLintTests : IDisposable
             Lupa:
               - load: scene9
             """);
-        Assert.Equal([(3, "parse")], findings.Select(f => (f.Line, f.Code)));
+        // The unknown command does not hide the file's other faults; only what depends on the paths
+        // through the block that lost it (here: whether Lupa is reached) waits for the fix.
+        Assert.Equal([(2, "level-range"), (3, "parse"), (4, "premium-only"), (9, "no-end"), (11, "unknown-scene")], findings.Select(f => (f.Line, f.Code)));
 
         File.WriteAllText(Path.Combine(_root, "story", "scene1.yaml"), """
             Mulai:
@@ -132,6 +138,44 @@ public sealed class StoryLintTests : IDisposable
         Assert.Equal(7, lines.Length);
         Assert.EndsWith("2 flowchart(s) in " + Path.GetRelativePath(Directory.GetCurrentDirectory(), Path.Combine(_root, "story")) + ", 6 error(s), 0 warning(s)", lines[^1].TrimEnd());
         Assert.Matches(@"scene1\.yaml:2: error \[level-range\]: in block 'Mulai': pref\.CurrScoreLevel = 175 is outside world 0's levels 160 to 164", lines[0]);
+    }
+
+    [Fact]
+    public void A_tab_in_the_indentation_is_reported_at_its_line_and_the_rest_of_the_file_is_still_checked()
+    {
+        var findings = Lint("scene1", "Mulai:\n  - set: { pref.CurrScoreLevel: 175 }\n\t- say: Halo\n  - load: sucess\n");
+        Assert.Equal([(2, "level-range"), (3, "parse"), (4, "unknown-scene")], findings.Select(f => (f.Line, f.Code)));
+        Assert.Contains("a tab in the indentation", findings[1].Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("quotes", findings[1].Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // The speaker's name and an action open the line, or a later sentence of it; a speech tag.
+    [InlineData("Rini", "Rini ketawa. Kecil, serak, tapi beneran ketawa.", "Rini ketawa")]
+    [InlineData("Raka", "Raka lewat di sebelah meja gue. Ada yang bingung, Nad?", "Raka lewat di sebelah meja gue")]
+    [InlineData("Raka", "Kita makan cokelat. Raka nyanyiin lagunya.", "Raka nyanyiin lagunya")]
+    [InlineData("Kak Tara", "Kak Tara ngeliatin gue lama. Terus dia ngangkat bahu.", "Kak Tara ngeliatin gue lama")]
+    [InlineData("Mama", "Mama liat lama. Bagus, katanya. Bagus.", "Bagus, katanya")]
+    // Speech: a name called, a name not the speaker's, elders naming themselves, hearsay.
+    [InlineData("Rini", "Rini! Tunggu gue!", null)]
+    [InlineData("Rini", "Raka ketawa mulu dari tadi.", null)]
+    [InlineData("Rini", "Rini yang bayar kok.", null)]
+    [InlineData("Mama", "Mama dulu mau jadi penjahit. Mama nurut.", null)]
+    [InlineData("Papa", "Papa suka dia. Papa liat. Kamu juga liat, kan?", null)]
+    [InlineData("Mama", "Bawa martabak, katanya buat sogokan.", null)]
+    public void A_line_that_narrates_its_own_speaker_is_found(string speaker, string text, string? found) =>
+        Assert.Equal(found, SpeakerNarrationRule.NarratesSpeaker(speaker, text));
+
+    [Fact]
+    public void A_story_value_read_before_any_episode_writes_it_is_a_warning()
+    {
+        Lint("scene2", "Mulai:\n  - set: { pref.CurrScoreLevel: 165, pref.sudahJadian: 1 }\n  - say: Halo.\n    if: pref.ketemuKucing == 1 or pref.Mute == 1\n  - load: success\n");
+        var findings = Lint("scene1", "Mulai:\n  - set: { pref.CurrScoreLevel: 160, pref.ketemuKucing: 1 }\n  - say: Halo.\n    if: pref.sudahJadian == 1\n  - say: Hai.\n    if: pref.sudahJadiann == 1\n  - load: success\n");
+        Assert.Equal([("scene1", 3), ("scene1", 5)], findings.Select(f => (Path.GetFileNameWithoutExtension(f.File), f.Line)));
+        Assert.Contains("pref.sudahJadian is read here, but only later episodes write it (scene2)", findings[0].Message, StringComparison.Ordinal);
+        Assert.Contains("pref.sudahJadiann is read here, but no flowchart writes it", findings[1].Message, StringComparison.Ordinal);
+        Assert.Contains("did you mean 'sudahJadian'", findings[1].Message, StringComparison.Ordinal);
+        Assert.All(findings, f => Assert.Equal((LintSeverity.Warning, UnwrittenValueRule.Code), (f.Severity, f.Code)));
     }
 
     [Fact]

@@ -62,7 +62,9 @@ public sealed class StoryToolsTests
 
         Assert.Equal(new PathFigures(4, 10, 0.05, 3), e.Shortest);
         Assert.Equal(new PathFigures(6, 16, 0.08, 3), e.Longest);
-        Assert.Equal((2, 3), (e.DivergingMenus, e.Menus));
+        // Each menu has one option that goes on (Kiri; either answer to Pasar; buying the flowers
+        // and going round again meet at Pulang and Pasar, Pulang ends): none parts ways.
+        Assert.Equal((0, 3), (e.DivergingMenus, e.Menus));
         Assert.Equal((8, 7), (e.Lines, e.ReachableLines));
         var priced = Assert.Single(e.PricedChoices);
         Assert.Equal(("Pasar", "Beli bunga", "10 koin", 2, 6), (priced.Block, priced.Text, priced.Price, priced.LinesBought, priced.WordsBought));
@@ -80,6 +82,18 @@ public sealed class StoryToolsTests
         Assert.Contains(map.From(menu.Id), s => s.Decision.Text == "Keliling lagi" && s.End.Point == menu.Id && s.Lines.Single().Text == "Pasar ramai.");
         Assert.Contains(map.Starts, s => s.Block == "Pulang");
     }
+
+    [Theory]
+    // Each option to a reaction block of its own, all meeting at the next menu: no parting.
+    [InlineData("A:\n  - menu:\n      - { text: Ya, jump: B }\n      - { text: Tidak, jump: C }\nB:\n  - say: Oke.\n  - jump: D\nC:\n  - say: Yah.\n  - set: { pref.kesal: 1 }\n  - jump: D\nD:\n  - menu:\n      - { text: Pulang, jump: E }\nE:\n  - load: success\n", 0)]
+    // The options reach different next menus.
+    [InlineData("A:\n  - menu:\n      - { text: Ya, jump: B }\n      - { text: Tidak, jump: C }\nB:\n  - menu:\n      - { text: Pulang, jump: E }\nC:\n  - menu:\n      - { text: Lari, jump: E }\nE:\n  - load: success\n", 1)]
+    // A bought option goes on to another menu than the free one.
+    [InlineData("A:\n  - menu:\n      - { text: Gratis, jump: B }\n      - text: Beli\n        jump: C\n        price: { call: GameController.CoinUse, args: [5], label: 5 koin }\nB:\n  - menu:\n      - { text: Pulang, jump: E }\nC:\n  - menu:\n      - { text: Pesta, jump: E }\nE:\n  - load: success\n", 1)]
+    // One option ends the episode, the other goes on: only one goes on.
+    [InlineData("A:\n  - menu:\n      - { text: Ya, jump: B }\n      - { text: Tidak, jump: E }\nB:\n  - menu:\n      - { text: Pulang, jump: E }\nE:\n  - load: gameOver\n", 0)]
+    public void AMenuPartsWaysOnlyWhenTheOptionsThatGoOnReachDifferentNextMenus(string yaml, int diverging) =>
+        Assert.Equal(diverging, StoryFigures.DivergingMenus(StoryExplorer.Explore(Flowchart.Parse(yaml, "fixture"), "fixture", -1)));
 
     [Fact]
     public void StoryValuesAreFollowedInWorldOrderAndTheGamesProgressKeysAreLeftOut()

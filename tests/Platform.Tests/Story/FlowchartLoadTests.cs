@@ -13,6 +13,23 @@ public sealed class FlowchartLoadTests
     }
 
     [Theory]
+    // A command with a problem is left out of what loaded and its block marked; the rest is whole.
+    [InlineData("A:\n  - say: Satu\n  - sya: Dua\n  - jump: B\nB:\n  - end\n", "A", 2, true, new[] { 3 })]
+    // A tab is reported at each line it indents, and the file is read on as if indented with two spaces.
+    [InlineData("A:\n\t- say: Satu\n\t- salah\n  - jump: B\nB:\n  - end\n", "A", 2, true, new[] { 2, 3, 3 })]
+    [InlineData("A:\n\t- say: Satu\n  - jump: B\nB:\n  - end\n", null, 2, false, new[] { 2 })]
+    public void What_loaded_of_a_file_with_problems_is_handed_on_with_its_incomplete_blocks_marked(string yaml, string? incomplete, int commandsOfA, bool partial, int[] lines)
+    {
+        var ex = Assert.Throws<FlowchartException>(() => Flowchart.Parse(yaml, "bab", "bab.yaml"));
+        Assert.Equal(lines, ex.Errors.Select(e => e.Line));
+        var f = Assert.IsType<Flowchart>(ex.Partial);
+        Assert.Equal(incomplete == null ? [] : [incomplete], f.IncompleteBlocks);
+        Assert.Equal(partial, !f.IsComplete);
+        Assert.Equal((commandsOfA, 1), (f["A"].Commands.Count, f["B"].Commands.Count));
+        Assert.DoesNotContain(ex.Errors, e => e.Message.Contains("quotes", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("A:\n  - sya: Halo\n", 2, "unknown command 'sya' (did you mean 'say'?)")]
     [InlineData("A:\n  - Halo semua\n", 2, "'Halo semua' is not a command (a line of text is written 'say: ...')")]
     [InlineData("A:\n  - jump\n", 2, "'jump' needs a value: write 'jump: ...'")]
