@@ -82,6 +82,31 @@ public static class FontFileCheck
         }
     }
 
+    /// <summary>
+    /// The line's ascent and its line height (ascent minus descent) in font units, and for each
+    /// code point the advance width in font units of the glyph it maps to (glyph 0 when the font
+    /// has none for it); null when the font is not usable. Read in managed code, for measuring
+    /// texts without the native rasteriser.
+    /// </summary>
+    public static (int Ascent, int LineHeight, int[] Advances)? HorizontalMetrics(ReadOnlyMemory<byte> bytes, IReadOnlyList<int> codepoints)
+    {
+        try
+        {
+            var font = new Reader(bytes);
+            font.CheckTables();
+            var advances = new int[codepoints.Count];
+            for (var i = 0; i < advances.Length; i++)
+            {
+                advances[i] = font.AdvanceOf(Math.Max(0, font.GlyphIndex(codepoints[i])));
+            }
+            return (font.Ascent, font.LineHeight, advances);
+        }
+        catch (BadFont)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads a whole file and checks it; the problem names the file.</summary>
     public static string? FileProblem(string path, IReadOnlyList<int> codepoints)
     {
@@ -133,6 +158,13 @@ public static class FontFileCheck
         private int U8(long at) => at >= 0 && at < _data.Length
             ? _data.Span[(int)at]
             : throw Bad($"a read at byte {at} falls outside the file ({_data.Length} bytes)");
+
+        public int Ascent => S16(_hhea + 4);
+
+        public int LineHeight => _lineHeight;
+
+        /// <summary>A glyph's advance width; glyphs past the long metrics share the last one's.</summary>
+        public int AdvanceOf(int glyph) => U16(_hmtx + 4L * Math.Min(glyph, _longMetrics - 1));
 
         public void CheckTables()
         {
