@@ -30,9 +30,12 @@ public static class RaylibParts
         return true;
     }
 
-    /// <summary>Installs the raylib parts; the first native call fails when the library is missing.</summary>
-    public static void Install() =>
+    /// <summary>Installs the raylib parts; their first native call fails when the library is missing.</summary>
+    public static void Install()
+    {
+        _ = Available.Value; // quietens the native log when the library is there
         MachineParts.Install(RaylibPictureCodec.Instance, RaylibFontRasteriser.Instance, RaylibAudioDevice.Instance);
+    }
 
     /// <summary>Silences the native library's log, warnings included (for child processes whose
     /// output is read line by line).</summary>
