@@ -19,8 +19,8 @@ public sealed class WithoutNativeLibraryTests : IDisposable
     {
         var app = Path.Combine(_root, "app");
         CopyWithoutNatives(AppContext.BaseDirectory, app);
-        Assert.Empty(Directory.EnumerateFiles(app, "*raylib*", SearchOption.AllDirectories)
-            .Where(f => !Path.GetFileName(f).StartsWith("Raylib-cs", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Directory.EnumerateFiles(app, "*", SearchOption.AllDirectories),
+            f => Path.GetFileName(f).Contains("raylib", StringComparison.Ordinal)); // libraylib.so, raylib.dll, ...
         Assert.True(File.Exists(Path.Combine(app, "Raylib-cs.dll")), "the managed bindings stay; only the native library is gone");
 
         var work = Directory.CreateDirectory(Path.Combine(_root, "work")).FullName;
