@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // As the game does: the native codec, font rasteriser and sound device when the library is here.
+        JalanCerita.Platform.Raylib.RaylibParts.TryInstall();
         switch (args.Length > 0 ? args[0] : "")
         {
             case "store": return StoreBench.Run();

@@ -4,7 +4,7 @@ using JalanCerita.Game.Platform;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
-using JalanCerita.Platform.Backends.Raylib;
+using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Services;

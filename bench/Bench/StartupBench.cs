@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using JalanCerita.Platform.Backends.Raylib;
+using JalanCerita.Platform.Raylib;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

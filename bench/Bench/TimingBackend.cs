@@ -40,7 +40,14 @@ public sealed class TimingBackend(IBackend inner) : IBackend
         _ticks += Stopwatch.GetTimestamp() - t;
     }
 
-    public bool IsHeadless => inner.IsHeadless;
+    public bool UploadsTextures => inner.UploadsTextures;
+
+    public bool FacesAPerson => inner.FacesAPerson;
+
+    public bool PreparesFontsAhead => inner.PreparesFontsAhead;
+
+    public void PrepareFontsAhead(string path, IReadOnlyList<int> sizes, IReadOnlyList<int> codepoints) => inner.PrepareFontsAhead(path, sizes, codepoints);
+
     public void Open(BackendOptions options) => inner.Open(options);
     public bool CloseRequested => inner.CloseRequested;
     public (int Width, int Height) WindowSize => inner.WindowSize;

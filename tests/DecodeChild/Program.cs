@@ -28,7 +28,8 @@ public static class Program
             return 2;
         }
         // Standard output carries only the result lines: the native library's own log stays quiet.
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        JalanCerita.Platform.Raylib.RaylibParts.Install();
+        JalanCerita.Platform.Raylib.RaylibParts.SilenceNativeLog();
         var cases = File.ReadAllBytes(args[0]);
         var first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
         var sounds = args.Length > 2 && args[2] == "sound";

@@ -26,7 +26,8 @@ public static class Program
             Console.Error.WriteLine("usage: FontChild <cases file> [first index]");
             return 2;
         }
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        JalanCerita.Platform.Raylib.RaylibParts.Install();
+        JalanCerita.Platform.Raylib.RaylibParts.SilenceNativeLog();
         JalanCerita.Platform.Core.Log.ToConsole = false;
         var cases = File.ReadAllBytes(args[0]);
         var first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;

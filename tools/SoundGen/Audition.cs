@@ -62,7 +62,7 @@ internal static class Audition
             return 2;
         }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        JalanCerita.Platform.Raylib.RaylibParts.Install();
         using var engine = new Engine(FilePreferenceStore.InMemory());
         var audio = AudioSystem.Install(engine, AudioOutput.Device);
         var source = new GameObject("audition").AddComponent<AudioSource>();

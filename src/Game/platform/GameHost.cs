@@ -2,8 +2,8 @@ using System.Diagnostics;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
-using JalanCerita.Platform.Backends.Raylib;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Scripting;
@@ -105,8 +105,9 @@ public static class GameHost
 
         // The window takes a good part of start-up to open; the store, the content index and the
         // first scene's files are read on another thread meanwhile.
+        InstallMachineParts(options.Headless);
         var prepared = Task.Run(() => Prepare(options, data));
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = options.Headless ? new HeadlessBackend(MachineParts.Fonts) : new RaylibBackend();
         try
         {
             backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font));
@@ -182,6 +183,20 @@ public static class GameHost
             Log.Info($"{Title} stopped" + (signals.Received is { } signal ? $" on {signal}" : ""));
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Puts the native picture codec, font rasteriser and sound device in place when the native
+    /// library loads. A window cannot do without it (the window itself then says so); a headless
+    /// run goes on with the managed stand-ins of <see cref="MachineParts"/> (PNG decoded in
+    /// managed code, texts measured but not drawn on its screenshots) and says so once.
+    /// </summary>
+    public static void InstallMachineParts(bool headless)
+    {
+        if (!RaylibParts.TryInstall() && headless)
+        {
+            Log.Info("the native library is not here: pictures decode in managed code, texts are measured but not drawn on screenshots");
+        }
     }
 
     /// <summary>A message on one line (an exception's message may hold line breaks).</summary>
@@ -291,10 +306,10 @@ public static class GameHost
             Data = data,
             Http = ready.Http,
             Network = network,
-            Links = backend.IsHeadless ? LinkOpener.Recording() : new LinkOpener(),
+            Links = backend.FacesAPerson ? new LinkOpener() : LinkOpener.Recording(),
         });
-        // Headless runs on a virtual clock that a sound device cannot follow: silent, logical audio there.
-        JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.IsHeadless ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);
+        // A virtual clock runs faster than a sound device can follow: silent, logical audio there.
+        JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.ClockIsVirtual ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);
         var ui = UiModules.Install(engine, font);
         if (options.Script != null)
         {

@@ -120,12 +120,12 @@ public sealed class Sprite : ISharedAsset
     }
 
     /// <summary>
-    /// Decodes ahead what <paramref name="backend"/> will upload: into native memory for a window
+    /// Decodes ahead what <paramref name="backend"/> will upload: into native memory for a backend that uploads textures
     /// when the sprite can, else the pixels (<see cref="Prefetch()"/>). Safe from any thread.
     /// </summary>
     public void Prefetch(IBackend backend)
     {
-        if (!backend.IsHeadless && _pendingUpload is { } upload && _pixels == null && Texture == null)
+        if (backend.UploadsTextures && _pendingUpload is { } upload && _pixels == null && Texture == null)
         {
             Prefetch(upload);
         }
@@ -153,7 +153,7 @@ public sealed class Sprite : ISharedAsset
     {
         if (Texture == null)
         {
-            if (!backend.IsHeadless && _pendingUpload is { } upload && _pixels == null)
+            if (backend.UploadsTextures && _pendingUpload is { } upload && _pixels == null)
             {
                 DecodedPicture? picture;
                 try
@@ -181,7 +181,7 @@ public sealed class Sprite : ISharedAsset
                 }
             }
             Texture = backend.CreateTexture(Pixels ?? throw new InvalidOperationException($"Sprite '{Path}' has no pixels to upload"));
-            if (!backend.IsHeadless)
+            if (backend.UploadsTextures)
             {
                 // The window keeps the picture on the graphics card; the decoded copy would only
                 // hold memory (a wardrobe folder is tens of megabytes decoded).

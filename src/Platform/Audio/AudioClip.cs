@@ -50,7 +50,7 @@ public sealed class AudioClip : ISharedAsset
     /// <summary>The whole file, as checked.</summary>
     internal byte[] Data { get; }
 
-    /// <summary>The file type the native decoder is told (".wav" or ".ogg").</summary>
+    /// <summary>The file type the device's decoder is told (".wav" or ".ogg").</summary>
     internal string FileType => _info.Format == AudioClipFormat.Wav ? ".wav" : ".ogg";
 
     /// <summary>Reads and checks a sound file. Throws <see cref="AssetNotFoundException"/> when it is
@@ -99,26 +99,21 @@ public sealed class AudioClip : ISharedAsset
 
     /// <summary>
     /// Decodes the whole clip with the decoder the sound device plays it through (no device is
-    /// needed) and returns the sample frames it gives; used to check a clip the header checks
+    /// opened) and returns the sample frames it gives; used to check a clip the header checks
     /// passed. Throws <see cref="InvalidDataException"/> naming the clip when the decoder refuses
-    /// the data.
+    /// the data, and <see cref="InvalidOperationException"/> when this run has no sound device
+    /// (<see cref="Backends.MachineParts.Sound"/>) to decode with.
     /// </summary>
-    public unsafe long DecodeFrames()
+    public long DecodeFrames() => DecodeFrames(Backends.MachineParts.Sound
+        ?? throw new InvalidOperationException($"{Path}: this run has no sound device whose decoder could check the clip"));
+
+    /// <summary>As <see cref="DecodeFrames()"/>, with the decoder of <paramref name="device"/>.</summary>
+    public long DecodeFrames(IAudioDevice device)
     {
-        var type = System.Text.Encoding.ASCII.GetBytes(FileType + "\0");
-        Raylib_cs.Wave wave;
-        fixed (byte* data = Data)
-        fixed (byte* fileType = type)
-        {
-            wave = Raylib_cs.Raylib.LoadWaveFromMemory((sbyte*)fileType, data, Data.Length);
-        }
-        if (!Raylib_cs.Raylib.IsWaveValid(wave))
-        {
-            throw new InvalidDataException($"{Path}: the {(Format == AudioClipFormat.Wav ? "WAV" : "Ogg Vorbis")} data does not decode");
-        }
-        var frames = (long)wave.SampleCount;
-        Raylib_cs.Raylib.UnloadWave(wave);
-        return frames;
+        var frames = device.DecodeFrames(Data, FileType);
+        return frames >= 0
+            ? frames
+            : throw new InvalidDataException($"{Path}: the {(Format == AudioClipFormat.Wav ? "WAV" : "Ogg Vorbis")} data does not decode");
     }
 
     /// <summary>The samples of a WAV clip, interleaved by channel, scaled to -1..1.</summary>

@@ -1,11 +1,10 @@
 using JalanCerita.Platform.Core;
-using static Raylib_cs.Raylib;
 
 namespace JalanCerita.Platform.Audio;
 
 /// <summary>
-/// The process's sound device: opened at most once, by the first engine that asks for it, and
-/// kept open for the life of the process (engines come and go within one process; the device
+/// The process's sound device (an <see cref="IAudioDevice"/>): opened at most once, by the first
+/// engine that asks for it, and kept open for the life of the process (engines come and go within one process; the device
 /// stays). Without a sound card the open fails quietly; that is logged once and every engine then
 /// runs silent.
 /// </summary>
@@ -16,8 +15,9 @@ internal static class AudioDevice
     private static bool _ready;
     private static bool _silentLogged;
 
-    /// <summary>Opens the device on the first call; whether it is ready.</summary>
-    public static bool Open()
+    /// <summary>Opens the device on the first call; whether it is ready. A null device is no
+    /// device: that is said once and sound is off.</summary>
+    public static bool Open(IAudioDevice? device)
     {
         lock (Gate)
         {
@@ -26,10 +26,14 @@ internal static class AudioDevice
                 return _ready;
             }
             _tried = true;
+            if (device == null)
+            {
+                Log.Warn("Audio: this run has no sound device; sound is off for this run (sources still play, silently)");
+                return false;
+            }
             try
             {
-                InitAudioDevice();
-                _ready = IsAudioDeviceReady();
+                _ready = device.Open();
             }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
             {

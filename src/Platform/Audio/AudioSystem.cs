@@ -1,6 +1,5 @@
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
-using static Raylib_cs.Raylib;
 
 namespace JalanCerita.Platform.Audio;
 
@@ -10,21 +9,24 @@ namespace JalanCerita.Platform.Audio;
 /// buffers and streams for the clips played, and the loader that lets scene data name clips by
 /// path. Install it once when the engine is made; an engine without it gets a silent one the
 /// first time a source plays.
-/// <para>Headless engines use <see cref="AudioOutput.None"/>: their clock is virtual and runs
-/// faster than real time, which a device cannot follow, so no device is opened and every source
-/// advances on the engine clock. The windowed game uses <see cref="AudioOutput.Device"/>.</para>
+/// <para>Engines on a virtual clock use <see cref="AudioOutput.None"/>: such a clock runs faster
+/// than real time, which a device cannot follow, so no device is opened and every source
+/// advances on the engine clock. The windowed game uses <see cref="AudioOutput.Device"/>, the
+/// device <see cref="Backends.MachineParts.Sound"/> holds unless it is given another.</para>
 /// </summary>
 public sealed class AudioSystem : EngineModule
 {
     private readonly List<AudioSource> _playing = [];
-    private readonly Dictionary<AudioClip, NativeClip> _native = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, IDeviceClip> _native = new(ReferenceEqualityComparer.Instance);
     private float _listenerVolume = 1f;
     private bool _disposed;
 
-    private AudioSystem(AudioOutput output, bool deviceReady)
+    private readonly IAudioDevice? _device;
+
+    private AudioSystem(AudioOutput output, IAudioDevice? readyDevice)
     {
         Output = output;
-        DeviceReady = deviceReady;
+        _device = readyDevice;
     }
 
     /// <summary>Sources advance before the UI and the script runner look at them.</summary>
@@ -34,7 +36,7 @@ public sealed class AudioSystem : EngineModule
     public AudioOutput Output { get; }
 
     /// <summary>Whether sound reaches a device.</summary>
-    public bool DeviceReady { get; }
+    public bool DeviceReady => _device != null;
 
     /// <summary>The global volume 0..1 that scales every source (music, effects, story audio)
     /// for the rest of the run, across scene loads.</summary>
@@ -48,10 +50,7 @@ public sealed class AudioSystem : EngineModule
                 throw new ArgumentOutOfRangeException(nameof(value), value, "the listener volume must be a number from 0 to 1");
             }
             _listenerVolume = Math.Clamp(value, 0f, 1f);
-            if (DeviceReady)
-            {
-                SetMasterVolume(_listenerVolume);
-            }
+            _device?.SetMasterVolume(_listenerVolume);
         }
     }
 
@@ -60,7 +59,11 @@ public sealed class AudioSystem : EngineModule
 
     /// <summary>Adds the audio system to an engine, opening the device when asked for, and
     /// registers the clip loader with the engine's content (when it has any).</summary>
-    public static AudioSystem Install(Engine engine, AudioOutput output)
+    public static AudioSystem Install(Engine engine, AudioOutput output) => Install(engine, output, Backends.MachineParts.Sound);
+
+    /// <summary>As <see cref="Install(Engine, AudioOutput)"/>, with <see cref="AudioOutput.Device"/>
+    /// on <paramref name="device"/> (null: there is none, and the engine runs silent).</summary>
+    public static AudioSystem Install(Engine engine, AudioOutput output, IAudioDevice? device)
     {
         if (engine.GetModule<AudioSystem>() is { } existing)
         {
@@ -70,22 +73,18 @@ public sealed class AudioSystem : EngineModule
             }
             return existing;
         }
-        bool ready;
+        IAudioDevice? ready = null;
         if (output == AudioOutput.Device)
         {
-            ready = AudioDevice.Open();
+            ready = AudioDevice.Open(device) ? device : null;
         }
         else
         {
             AudioDevice.NoteSilent();
-            ready = false;
         }
         var system = new AudioSystem(output, ready);
         engine.AddModule(system);
-        if (ready)
-        {
-            SetMasterVolume(1f);
-        }
+        ready?.SetMasterVolume(1f);
         if (engine.Options.Assets is { } assets)
         {
             RegisterLoader(assets);
@@ -126,15 +125,15 @@ public sealed class AudioSystem : EngineModule
     public AudioClip LoadClip(string relative) => (AudioClip)Engine.Assets.Load(typeof(AudioClip), relative);
 
     /// <summary>The device's side of a clip, or null without a device.</summary>
-    internal NativeClip? NativeFor(AudioClip clip)
+    internal IDeviceClip? NativeFor(AudioClip clip)
     {
-        if (!DeviceReady || _disposed)
+        if (_device == null || _disposed)
         {
             return null;
         }
         if (!_native.TryGetValue(clip, out var n))
         {
-            n = new NativeClip(clip);
+            n = _device.Prepare(clip.Data, clip.FileType, clip.Path);
             _native[clip] = n;
         }
         return n;

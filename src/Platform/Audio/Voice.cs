@@ -1,27 +1,19 @@
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-
 namespace JalanCerita.Platform.Audio;
 
 /// <summary>
 /// One playing of a clip on a source: the source's main clip or one of its one-shots. Its
 /// logical state (position, paused, ended) always advances on the engine clock; when the device
-/// is open it also owns a stream or a buffer alias, and the device's state then decides the
+/// is open it also owns a stream or a buffered playing, and the device's state then decides the
 /// position (streams) and the end.
 /// </summary>
 internal sealed class Voice
 {
-    private readonly NativeClip? _native;
-    private Music _stream;
-    private bool _hasStream;
-    private Sound _alias;
-    private bool _hasAlias;
+    private IDeviceVoice? _device;
 
-    private Voice(AudioClip clip, float scale, NativeClip? native)
+    private Voice(AudioClip clip, float scale)
     {
         Clip = clip;
         Scale = scale;
-        _native = native;
     }
 
     public AudioClip Clip { get; }
@@ -35,33 +27,18 @@ internal sealed class Voice
     public bool Ended { get; private set; }
 
     /// <summary>Whether <see cref="Position"/> is read from the device's stream.</summary>
-    public bool PositionFromDevice => _hasStream;
+    public bool PositionFromDevice => _device is { Streams: true };
 
     /// <summary>Starts a clip. <paramref name="native"/> is null when there is no device.</summary>
-    public static Voice Start(AudioClip clip, NativeClip? native, bool stream, bool loop, float volume, float scale)
+    public static Voice Start(AudioClip clip, IDeviceClip? native, bool stream, bool loop, float volume, float scale)
     {
-        var v = new Voice(clip, scale, native);
+        var v = new Voice(clip, scale);
         if (native == null)
         {
             return v;
         }
-        if (stream && native.OpenStream() is { } music)
-        {
-            v._stream = music;
-            v._hasStream = true;
-            v._stream.Looping = loop;
-            SetMusicVolume(music, volume);
-            PlayMusicStream(music);
-            // Fill the stream's buffers now, so it does not start with a frame of silence.
-            UpdateMusicStream(v._stream);
-        }
-        else if (!stream && native.RentAlias() is { } alias)
-        {
-            v._alias = alias;
-            v._hasAlias = true;
-            SetSoundVolume(alias, volume);
-            PlaySound(alias);
-        }
+        v._device = stream ? native.OpenStream() : native.OpenBuffered();
+        v._device?.Play(loop, volume);
         return v;
     }
 
@@ -73,28 +50,14 @@ internal sealed class Voice
             return;
         }
         var length = Clip.Length;
-        if (_hasStream)
+        if (_device is { } device)
         {
-            _stream.Looping = loop;
-            SetMusicVolume(_stream, volume);
-            UpdateMusicStream(_stream);
-            if (!IsMusicStreamPlaying(_stream))
+            if (!device.Update(loop, volume))
             {
                 Stop();
                 return;
             }
-            Position = GetMusicTimePlayed(_stream);
-            return;
-        }
-        if (_hasAlias)
-        {
-            SetSoundVolume(_alias, volume);
-            if (!IsSoundPlaying(_alias))
-            {
-                Stop();
-                return;
-            }
-            Position = Math.Min(Position + dt, length);
+            Position = device.Streams ? device.Position : Math.Min(Position + dt, length);
             return;
         }
         Position += dt;
@@ -112,44 +75,18 @@ internal sealed class Voice
         }
     }
 
-    public void Pause()
-    {
-        if (_hasStream)
-        {
-            PauseMusicStream(_stream);
-        }
-        else if (_hasAlias)
-        {
-            PauseSound(_alias);
-        }
-    }
+    public void Pause() => _device?.Pause();
 
-    public void Resume()
-    {
-        if (_hasStream)
-        {
-            ResumeMusicStream(_stream);
-        }
-        else if (_hasAlias)
-        {
-            ResumeSound(_alias);
-        }
-    }
+    public void Resume() => _device?.Resume();
 
-    /// <summary>Ends the voice and gives its stream or alias back.</summary>
+    /// <summary>Ends the voice and gives its stream or buffered playing back.</summary>
     public void Stop()
     {
         Ended = true;
-        if (_hasStream)
+        if (_device is { } device)
         {
-            _hasStream = false;
-            StopMusicStream(_stream);
-            _native!.CloseStream(_stream);
-        }
-        if (_hasAlias)
-        {
-            _hasAlias = false;
-            _native!.ReturnAlias(_alias);
+            _device = null;
+            device.Stop();
         }
     }
 }

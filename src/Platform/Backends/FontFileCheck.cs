@@ -82,6 +82,36 @@ public static class FontFileCheck
         }
     }
 
+    /// <summary>
+    /// The line's ascent and its line height (ascent minus descent) in font units, and for each
+    /// code point the glyph it maps to (0 when the font has none for it), that glyph's advance
+    /// width and its outline's box (xMin, yMin, xMax, yMax; all zero for a glyph without an
+    /// outline, and for every glyph of a font whose outlines are not 'glyf' ones), all in font
+    /// units; null when the font is not usable. Read in managed code, for measuring texts without
+    /// the native rasteriser.
+    /// </summary>
+    public static (int Ascent, int LineHeight, (int Glyph, int Advance, int XMin, int YMin, int XMax, int YMax)[] Glyphs)? HorizontalMetrics(
+        ReadOnlyMemory<byte> bytes, IReadOnlyList<int> codepoints)
+    {
+        try
+        {
+            var font = new Reader(bytes);
+            font.CheckTables();
+            var glyphs = new (int, int, int, int, int, int)[codepoints.Count];
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                var glyph = Math.Max(0, font.GlyphIndex(codepoints[i]));
+                var (x0, y0, x1, y1) = font.OutlineBox(glyph);
+                glyphs[i] = (glyph, font.AdvanceOf(glyph), x0, y0, x1, y1);
+            }
+            return (font.Ascent, font.LineHeight, glyphs);
+        }
+        catch (BadFont)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads a whole file and checks it; the problem names the file.</summary>
     public static string? FileProblem(string path, IReadOnlyList<int> codepoints)
     {
@@ -133,6 +163,29 @@ public static class FontFileCheck
         private int U8(long at) => at >= 0 && at < _data.Length
             ? _data.Span[(int)at]
             : throw Bad($"a read at byte {at} falls outside the file ({_data.Length} bytes)");
+
+        public int Ascent => S16(_hhea + 4);
+
+        public int LineHeight => _lineHeight;
+
+        /// <summary>The box a glyph's header gives; zeros for a glyph without outline data.</summary>
+        public (int XMin, int YMin, int XMax, int YMax) OutlineBox(int glyph)
+        {
+            if (_glyf == 0 || glyph >= _numGlyphs)
+            {
+                return (0, 0, 0, 0);
+            }
+            var start = LocaEntry(glyph);
+            if (LocaEntry(glyph + 1) <= start)
+            {
+                return (0, 0, 0, 0);
+            }
+            var g = _glyf + start;
+            return (S16(g + 2), S16(g + 4), S16(g + 6), S16(g + 8));
+        }
+
+        /// <summary>A glyph's advance width; glyphs past the long metrics share the last one's.</summary>
+        public int AdvanceOf(int glyph) => U16(_hmtx + 4L * Math.Min(glyph, _longMetrics - 1));
 
         public void CheckTables()
         {

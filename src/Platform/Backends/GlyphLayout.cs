@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace JalanCerita.Platform.Backends;
 
@@ -12,13 +10,13 @@ namespace JalanCerita.Platform.Backends;
 /// y + n·(size + <see cref="LineGap"/>). Glyphs advance by the font's advance widths, with no extra
 /// spacing, as the native text drawing places them.
 /// </summary>
-internal static class GlyphLayout
+public static class GlyphLayout
 {
     /// <summary>Extra pixels between lines, beyond the font size.</summary>
     public const float LineGap = 2f;
 
     /// <summary>Width of the widest line and total height (size per line plus the gaps).</summary>
-    public static unsafe Vector2 Measure(Font font, string text, float size)
+    public static Vector2 Measure(GlyphSet font, string text, float size)
     {
         if (font.BaseSize <= 0)
         {
@@ -36,14 +34,14 @@ internal static class GlyphLayout
                 lines++;
                 continue;
             }
-            line += Advance(font, GetGlyphIndex(font, rune.Value)) * scale;
+            line += Advance(in font[font.IndexOf(rune.Value)]) * scale;
         }
         widest = Math.Max(widest, line);
         return new Vector2(widest, lines * size + (lines - 1) * LineGap);
     }
 
     /// <summary>Calls <paramref name="glyph"/> with each visible glyph's index and destination box.</summary>
-    public static unsafe void Place(Font font, string text, Vector2 position, float size, Action<int, Vector2, Vector2> glyph)
+    public static void Place(GlyphSet font, string text, Vector2 position, float size, Action<int, Vector2, Vector2> glyph)
     {
         if (font.BaseSize <= 0)
         {
@@ -58,20 +56,15 @@ internal static class GlyphLayout
                 pen = new Vector2(position.X, pen.Y + size + LineGap);
                 continue;
             }
-            var index = GetGlyphIndex(font, rune.Value);
-            var info = font.Glyphs[index];
-            var rec = font.Recs[index];
+            var index = font.IndexOf(rune.Value);
+            ref readonly var info = ref font[index];
             if (rune.Value != ' ' && rune.Value != '\t')
             {
-                glyph(index, new Vector2(pen.X + info.OffsetX * scale, pen.Y + info.OffsetY * scale), new Vector2(rec.Width * scale, rec.Height * scale));
+                glyph(index, new Vector2(pen.X + info.OffsetX * scale, pen.Y + info.OffsetY * scale), new Vector2(info.Width * scale, info.Height * scale));
             }
-            pen.X += Advance(font, index) * scale;
+            pen.X += Advance(in info) * scale;
         }
     }
 
-    private static unsafe float Advance(Font font, int index)
-    {
-        var advance = font.Glyphs[index].AdvanceX;
-        return advance > 0 ? advance : font.Recs[index].Width;
-    }
+    private static float Advance(in Glyph glyph) => glyph.AdvanceX > 0 ? glyph.AdvanceX : glyph.Width;
 }

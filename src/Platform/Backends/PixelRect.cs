@@ -6,7 +6,7 @@ namespace JalanCerita.Platform.Backends;
 /// A clip rectangle snapped to whole pixels (edges rounded), so the window and the headless
 /// renderer clip the same pixels: a pixel is inside when its centre is.
 /// </summary>
-internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
     public int Right => X + Width;
     public int Bottom => Y + Height;

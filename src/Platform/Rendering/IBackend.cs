@@ -5,14 +5,34 @@ namespace JalanCerita.Platform.Rendering;
 /// <summary>
 /// Everything the engine needs from the machine: a surface to draw the 720x1280 design area on,
 /// input, a clock and texture/font resources. Two implementations exist: a real window and a
-/// headless one with a virtual clock. The engine picks one at run time and never asks which.
+/// headless one with a virtual clock. The engine picks one at run time and never asks which:
+/// where code must behave differently it asks what the backend can do (<see cref="UploadsTextures"/>,
+/// <see cref="PreparesFontsAhead"/>, <see cref="FacesAPerson"/>, <see cref="ClockIsVirtual"/>).
 /// All coordinates handed to and from a backend are design units (0..DesignWidth, 0..DesignHeight,
 /// y down); the backend maps them to the window (letterboxing) itself.
 /// </summary>
 public interface IBackend : IDisposable
 {
-    /// <summary>True for the backend without a window.</summary>
-    bool IsHeadless { get; }
+    /// <summary>Textures live on a graphics card: the backend uploads them from a picture decoded
+    /// into native memory (<see cref="CreateTexture(DecodedPicture)"/>) and keeps no copy of the
+    /// pixels it can draw from, so whoever uploaded them may drop their own. False for a backend
+    /// that draws on the CPU from the pixels it was given.</summary>
+    bool UploadsTextures { get; }
+
+    /// <summary>A person sees this surface and acts on it (a window). False for one driven only by
+    /// code (tests, scripts, servers): there, for instance, a link opened in a browser would reach
+    /// no one, so it is only recorded.</summary>
+    bool FacesAPerson { get; }
+
+    /// <summary>Fonts can be rasterised ahead on another thread (<see cref="PrepareFontsAhead"/>)
+    /// so that a later <see cref="LoadFont"/> only has to upload them.</summary>
+    bool PreparesFontsAhead => false;
+
+    /// <summary>Rasterises the font at each size ahead of its first <see cref="LoadFont"/>, on the
+    /// calling thread (any thread); does nothing unless <see cref="PreparesFontsAhead"/>.</summary>
+    void PrepareFontsAhead(string path, IReadOnlyList<int> sizes, IReadOnlyList<int> codepoints)
+    {
+    }
 
     /// <summary>Opens the surface. Throws <see cref="BackendUnavailableException"/> with a clear
     /// message when it cannot (for example: no display).</summary>

@@ -1,16 +1,14 @@
 using System.Buffers.Binary;
 using JalanCerita.Platform.Backends;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-using RlImage = Raylib_cs.Image;
 
 namespace JalanCerita.Platform.Rendering;
 
 /// <summary>
 /// PNG and JPEG to and from <see cref="Image"/>, on the CPU (safe off the main thread, no window
-/// needed). Bytes are checked before the native decoder sees them: the format's signature must be
-/// there and the declared size must be 1..<see cref="MaxDimension"/> on each side, so a damaged or
-/// hostile file fails with an error naming it instead of reaching the decoder.
+/// needed), through the codec <see cref="MachineParts.Pictures"/> holds. Bytes are checked before
+/// the codec sees them: the format's signature must be there and the declared size must be
+/// 1..<see cref="MaxDimension"/> on each side, so a damaged or hostile file fails with an error
+/// naming it instead of reaching the decoder.
 /// </summary>
 public static class ImageCodec
 {
@@ -70,35 +68,20 @@ public static class ImageCodec
     }
 
     /// <summary>Decodes PNG or JPEG bytes as <see cref="Decode"/> does, with the same checks and
-    /// errors, into native memory (for a window to upload; dispose it after).</summary>
-    public static unsafe DecodedPicture DecodePicture(ReadOnlySpan<byte> bytes, string source)
+    /// errors, into the codec's own memory (native for the native codec, for a window to upload;
+    /// dispose it after).</summary>
+    public static DecodedPicture DecodePicture(ReadOnlySpan<byte> bytes, string source)
     {
         var (kind, width, height) = CheckedHeader(bytes, source);
-
-        RlImage decoded;
-        var type = kind == "PNG"
-            ? stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 }
-            : stackalloc sbyte[] { (sbyte)'.', (sbyte)'j', (sbyte)'p', (sbyte)'g', 0 };
-        fixed (byte* data = bytes)
-        fixed (sbyte* fileType = type)
-        {
-            decoded = LoadImageFromMemory(fileType, data, bytes.Length);
-        }
-        if (decoded.Data == null)
-        {
-            throw new InvalidDataException($"{source}: the {kind} data is damaged or uses a feature the decoder lacks");
-        }
+        var decoded = MachineParts.Pictures.Decode(bytes, kind == "PNG" ? PictureFormat.Png : PictureFormat.Jpeg, source)
+            ?? throw new InvalidDataException($"{source}: the {kind} data is damaged or uses a feature the decoder lacks");
         if (decoded.Width != width || decoded.Height != height)
         {
-            UnloadImage(decoded);
+            decoded.Dispose();
             throw new InvalidDataException(
                 $"{source}: the {kind} declares {width}x{height} pixels but decodes to {decoded.Width}x{decoded.Height}");
         }
-        if (decoded.Format != PixelFormat.UncompressedR8G8B8A8)
-        {
-            ImageFormat(ref decoded, PixelFormat.UncompressedR8G8B8A8);
-        }
-        return new DecodedPicture(decoded);
+        return decoded;
     }
 
     /// <summary>
@@ -131,43 +114,15 @@ public static class ImageCodec
         _ => throw new ArgumentException($"Pictures are saved as .png, .jpg or .jpeg, not '{extension}'", nameof(extension)),
     };
 
-    public static unsafe byte[] EncodePng(Image image) => RaylibImages.WithPinned(image, view =>
-    {
-        var size = 0;
-        var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
-        var data = ExportImageToMemory(view, type, &size);
-        if (data == null || size <= 0)
-        {
-            throw new InvalidOperationException($"PNG encoding of a {image.Width}x{image.Height} picture failed");
-        }
-        try
-        {
-            return new ReadOnlySpan<byte>(data, size).ToArray();
-        }
-        finally
-        {
-            MemFree(data);
-        }
-    });
+    public static byte[] EncodePng(Image image) =>
+        MachineParts.Pictures.Encode(image, PictureFormat.Png) is { Length: > 0 } bytes
+            ? bytes
+            : throw new InvalidOperationException($"PNG encoding of a {image.Width}x{image.Height} picture failed");
 
-    /// <summary>The native writer encodes JPEG only to files, so this goes through a temporary one.</summary>
-    public static byte[] EncodeJpeg(Image image)
-    {
-        var temp = Path.Combine(Path.GetTempPath(), $"jalancerita-{Environment.ProcessId}-{Guid.NewGuid():N}.jpg");
-        try
-        {
-            var ok = RaylibImages.WithPinned(image, view => (bool)ExportImage(view, temp));
-            if (!ok || !File.Exists(temp))
-            {
-                throw new InvalidOperationException($"JPEG encoding of a {image.Width}x{image.Height} picture failed");
-            }
-            return File.ReadAllBytes(temp);
-        }
-        finally
-        {
-            File.Delete(temp);
-        }
-    }
+    public static byte[] EncodeJpeg(Image image) =>
+        MachineParts.Pictures.Encode(image, PictureFormat.Jpeg) is { Length: > 0 } bytes
+            ? bytes
+            : throw new InvalidOperationException($"JPEG encoding of a {image.Width}x{image.Height} picture failed");
 
     private static (string Kind, long Width, long Height) ReadHeader(ReadOnlySpan<byte> b, string source)
     {

@@ -67,13 +67,14 @@ public sealed class UiFonts
     /// Rasterises ahead, on the calling thread (any thread), the font sizes that the texts under
     /// <paramref name="roots"/> use and that were not asked for before, so that their first draw
     /// in the window only uploads the glyph atlas; <see cref="LoadOneMadeAhead"/> then uploads them
-    /// one a frame before any text needs them. Only the window's backends take what is made
-    /// ahead, so this does nothing headless. The objects are only read: give trees no other
+    /// one a frame before any text needs them. Only a backend that
+    /// <see cref="IBackend.PreparesFontsAhead"/> takes what is made ahead; for others this does
+    /// nothing. The objects are only read: give trees no other
     /// thread changes meanwhile (templates, or objects built and not yet in a scene).
     /// </summary>
     public void PrepareAhead(IEnumerable<GameObject> roots)
     {
-        if (_backend.IsHeadless)
+        if (!_backend.PreparesFontsAhead)
         {
             return;
         }
@@ -90,7 +91,7 @@ public sealed class UiFonts
         }
         if (sizes.Count > 0)
         {
-            FontsAhead.Prepare(FontPath, sizes, CodepointArray);
+            _backend.PrepareFontsAhead(FontPath, sizes, CodepointArray);
             foreach (var size in sizes)
             {
                 _toLoad.Enqueue(size);

@@ -14,7 +14,9 @@ internal sealed class ResizableBackend : IBackend
 
     public (int Width, int Height) WindowSize { get; set; } = (720, 1280);
 
-    public bool IsHeadless => true;
+    public bool UploadsTextures => false;
+
+    public bool FacesAPerson => false;
     public bool CloseRequested => false;
     public RectF Viewport => new(0, 0, WindowSize.Width, WindowSize.Height);
     public double Clock { get; private set; }

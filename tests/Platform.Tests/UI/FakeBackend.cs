@@ -23,7 +23,9 @@ internal sealed class FakeBackend : IBackend
     public int MeasureCalls { get; private set; }
     public List<int> FontSizesLoaded { get; } = [];
 
-    public bool IsHeadless => true;
+    public bool UploadsTextures => false;
+
+    public bool FacesAPerson => false;
     public bool CloseRequested => false;
     public (int Width, int Height) WindowSize => (720, 1280);
     public RectF Viewport => new(0, 0, 720, 1280);

@@ -1,4 +1,4 @@
-using JalanCerita.Platform.Backends.Raylib;
+using JalanCerita.Platform.Raylib;
 
 namespace JalanCerita.Window.Tests.Backends;
 

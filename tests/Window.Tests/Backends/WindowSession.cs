@@ -1,4 +1,4 @@
-using JalanCerita.Platform.Backends.Raylib;
+using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Rendering;
 
 namespace JalanCerita.Window.Tests.Backends;

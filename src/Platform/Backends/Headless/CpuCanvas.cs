@@ -1,9 +1,5 @@
 using System.Numerics;
 using JalanCerita.Platform.Rendering;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-using Color = JalanCerita.Platform.Rendering.Color;
-using Image = JalanCerita.Platform.Rendering.Image;
 
 namespace JalanCerita.Platform.Backends.Headless;
 
@@ -133,7 +129,7 @@ internal static class CpuCanvas
         }
     }
 
-    private static unsafe void DrawText(Image image, PixelRect clip, TextCommand t)
+    private static void DrawText(Image image, PixelRect clip, TextCommand t)
     {
         if (t.Color.A == 0)
         {
@@ -141,27 +137,15 @@ internal static class CpuCanvas
         }
         var font = t.Font;
         GlyphLayout.Place(font, t.Text, t.Position, t.Size, (index, at, size) =>
-            DrawGlyph(image, clip, font.Glyphs[index].Image, new RectF(at.X, at.Y, size.X, size.Y), t.Color));
+            DrawGlyph(image, clip, in font[index], new RectF(at.X, at.Y, size.X, size.Y), t.Color));
     }
 
-    private static unsafe void DrawGlyph(Image image, PixelRect clip, Raylib_cs.Image glyph, RectF dest, Color color)
+    private static void DrawGlyph(Image image, PixelRect clip, in Glyph glyph, RectF dest, Color color)
     {
-        if (glyph.Data == null || glyph.Width <= 0 || glyph.Height <= 0 || dest.Width <= 0 || dest.Height <= 0)
+        if (glyph.Coverage is not { } data || glyph.Width <= 0 || glyph.Height <= 0 || dest.Width <= 0 || dest.Height <= 0)
         {
             return;
         }
-        var channels = glyph.Format switch
-        {
-            PixelFormat.UncompressedGrayscale => 1,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            _ => 0,
-        };
-        if (channels == 0)
-        {
-            return;
-        }
-        var data = new ReadOnlySpan<byte>(glyph.Data, glyph.Width * glyph.Height * channels);
         var area = Intersect(clip, Bounds(dest));
         for (var y = area.Y; y < area.Bottom; y++)
         {
@@ -169,7 +153,7 @@ internal static class CpuCanvas
             {
                 var gx = (x + 0.5f - dest.X) / dest.Width * glyph.Width;
                 var gy = (y + 0.5f - dest.Y) / dest.Height * glyph.Height;
-                var coverage = SampleCoverage(data, glyph.Width, glyph.Height, channels, gx, gy);
+                var coverage = SampleCoverage(data, glyph.Width, glyph.Height, gx, gy);
                 if (coverage > 0)
                 {
                     Blend(image.Rgba, (y * image.Width + x) * 4, color.R, color.G, color.B, coverage * color.A / 255f);
@@ -204,7 +188,7 @@ internal static class CpuCanvas
     }
 
     /// <summary>Glyph coverage 0..1 (alpha channel, or the grey level of a one-channel glyph), bilinear.</summary>
-    private static float SampleCoverage(ReadOnlySpan<byte> data, int w, int h, int channels, float gx, float gy)
+    private static float SampleCoverage(ReadOnlySpan<byte> data, int w, int h, float gx, float gy)
     {
         var fx = gx - 0.5f;
         var fy = gy - 0.5f;
@@ -212,18 +196,18 @@ internal static class CpuCanvas
         var y0 = (int)MathF.Floor(fy);
         var tx = fx - x0;
         var ty = fy - y0;
-        var a00 = CoverageAt(data, w, h, channels, x0, y0);
-        var a10 = CoverageAt(data, w, h, channels, x0 + 1, y0);
-        var a01 = CoverageAt(data, w, h, channels, x0, y0 + 1);
-        var a11 = CoverageAt(data, w, h, channels, x0 + 1, y0 + 1);
+        var a00 = CoverageAt(data, w, h, x0, y0);
+        var a10 = CoverageAt(data, w, h, x0 + 1, y0);
+        var a01 = CoverageAt(data, w, h, x0, y0 + 1);
+        var a11 = CoverageAt(data, w, h, x0 + 1, y0 + 1);
         var top = a00 + (a10 - a00) * tx;
         var bottom = a01 + (a11 - a01) * tx;
         return top + (bottom - top) * ty;
     }
 
     /// <summary>Coverage of one glyph texel; transparent outside the glyph's box.</summary>
-    private static float CoverageAt(ReadOnlySpan<byte> data, int w, int h, int channels, int x, int y) =>
-        x < 0 || y < 0 || x >= w || y >= h ? 0 : data[(y * w + x) * channels + channels - 1] / 255f;
+    private static float CoverageAt(ReadOnlySpan<byte> data, int w, int h, int x, int y) =>
+        x < 0 || y < 0 || x >= w || y >= h ? 0 : data[y * w + x] / 255f;
 
     private static void Blend(byte[] px, int i, float r, float g, float b, float a)
     {

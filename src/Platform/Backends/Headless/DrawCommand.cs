@@ -1,6 +1,5 @@
 using System.Numerics;
 using JalanCerita.Platform.Rendering;
-using Font = Raylib_cs.Font;
 
 namespace JalanCerita.Platform.Backends.Headless;
 
@@ -13,4 +12,4 @@ internal sealed record OutlineCommand(PixelRect Clip, RectF Rect, Color Color, f
 
 internal sealed record TextureCommand(PixelRect Clip, Image Texture, RectF Source, RectF Dest, Color Tint, float Rotation) : DrawCommand(Clip);
 
-internal sealed record TextCommand(PixelRect Clip, Font Font, string Text, Vector2 Position, float Size, Color Color) : DrawCommand(Clip);
+internal sealed record TextCommand(PixelRect Clip, GlyphSet Font, string Text, Vector2 Position, float Size, Color Color) : DrawCommand(Clip);

@@ -8,7 +8,8 @@ namespace JalanCerita.Platform.Backends.Headless;
 /// itself; the clock is virtual and advances by <see cref="FrameLength"/> at every
 /// <see cref="EndFrame"/>, never sleeping. Drawing calls are recorded per frame and only turned
 /// into pixels when <see cref="CaptureDesignArea"/> asks, so frames cost next to nothing.
-/// Fonts load and measure through the same code as the window, without a GPU.
+/// Fonts are rasterised on the CPU by the <see cref="IFontRasteriser"/> it is given (by default
+/// the one <see cref="MachineParts"/> holds) and measured by the same layout as the window's.
 /// <para>
 /// Input: whoever drives the game (a script, a test) writes into <see cref="NextInput"/> or uses
 /// the helpers (<see cref="PointerDown"/>, <see cref="PointerUp"/>, <see cref="PressKey"/>, ...)
@@ -21,7 +22,7 @@ namespace JalanCerita.Platform.Backends.Headless;
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
-    private readonly RaylibFontTable fonts = new(uploadToGpu: false);
+    private readonly CpuFontTable fonts;
     private readonly Dictionary<int, Image> textures = [];
     private readonly Stack<PixelRect> clips = new();
     private List<DrawCommand> drawing = [];
@@ -35,7 +36,25 @@ public sealed class HeadlessBackend : IBackend
     private int designWidth = 720;
     private int designHeight = 1280;
 
-    public bool IsHeadless => true;
+    /// <summary>A backend on the fonts and pictures of <see cref="MachineParts"/>.</summary>
+    public HeadlessBackend() : this(MachineParts.Fonts)
+    {
+    }
+
+    public HeadlessBackend(IFontRasteriser fonts)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        Rasteriser = fonts;
+        this.fonts = new CpuFontTable(fonts);
+    }
+
+    /// <summary>What makes this backend's glyphs.</summary>
+    public IFontRasteriser Rasteriser { get; }
+
+    /// <summary>Textures are the pixels given, kept here and drawn on the CPU.</summary>
+    public bool UploadsTextures => false;
+
+    public bool FacesAPerson => false;
 
     public bool CloseRequested { get; private set; }
 
@@ -74,8 +93,6 @@ public sealed class HeadlessBackend : IBackend
         {
             throw new InvalidOperationException("This headless backend is already open");
         }
-        // The native library's own info lines (every picture and font it reads) only add noise.
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         designWidth = options.DesignWidth;
         designHeight = options.DesignHeight;
         frameLength = options.TargetFps > 0 ? 1.0 / options.TargetFps : 1.0 / 60.0;
@@ -222,7 +239,7 @@ public sealed class HeadlessBackend : IBackend
 
     public void Dispose()
     {
-        fonts.Dispose();
+        fonts.Clear();
         textures.Clear();
         drawing = [];
         presented = null;

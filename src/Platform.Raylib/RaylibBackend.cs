@@ -1,12 +1,15 @@
 using System.Numerics;
-using Raylib_cs;
+using JalanCerita.Platform.Backends;
+using JalanCerita.Platform.Raylib.Fonts;
+using JalanCerita.Platform.Raylib.Pictures;
 using JalanCerita.Platform.Rendering;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = JalanCerita.Platform.Rendering.Color;
 using Image = JalanCerita.Platform.Rendering.Image;
 using RlColor = Raylib_cs.Color;
 
-namespace JalanCerita.Platform.Backends.Raylib;
+namespace JalanCerita.Platform.Raylib;
 
 /// <summary>
 /// The real window. The frame is drawn into a design-size render texture and blitted, letterboxed
@@ -21,7 +24,7 @@ public sealed class RaylibBackend : IBackend
     private static bool windowInUse;
 
     private readonly Dictionary<int, Texture2D> textures = [];
-    private readonly RaylibFontTable fonts = new(uploadToGpu: true);
+    private readonly RaylibFontTable fonts = new();
     private readonly Stack<PixelRect> clips = new();
     private readonly RenderTexture2D[] targets = new RenderTexture2D[2];
     private int drawing;        // index of the target the current frame draws into
@@ -35,7 +38,16 @@ public sealed class RaylibBackend : IBackend
     private int designHeight;
     private RectF viewport;
 
-    public bool IsHeadless => false;
+    /// <summary>Textures go to the graphics card; pictures decoded into native memory upload from there.</summary>
+    public bool UploadsTextures => true;
+
+    public bool FacesAPerson => true;
+
+    /// <summary>Font sizes rasterised ahead on another thread are only uploaded when loaded.</summary>
+    public bool PreparesFontsAhead => true;
+
+    public void PrepareFontsAhead(string path, IReadOnlyList<int> sizes, IReadOnlyList<int> codepoints) =>
+        FontsAhead.Prepare(path, sizes, [.. codepoints]);
 
     public bool CloseRequested => open && WindowShouldClose();
 
@@ -87,7 +99,18 @@ public sealed class RaylibBackend : IBackend
 
         designWidth = options.DesignWidth;
         designHeight = options.DesignHeight;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            lock (WindowGate)
+            {
+                windowInUse = false;
+            }
+            throw new BackendUnavailableException($"The native window library is missing ({e.Message}): {DisplayProbe.Advice}");
+        }
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!IsWindowReady())
@@ -175,7 +198,11 @@ public sealed class RaylibBackend : IBackend
     public TextureHandle CreateTexture(DecodedPicture picture)
     {
         RequireOpen();
-        return AddTexture(LoadTextureFromImage(picture.Native), picture.Width, picture.Height);
+        if (picture is not NativePicture native)
+        {
+            return CreateTexture(picture.ToImage());
+        }
+        return AddTexture(LoadTextureFromImage(native.Native), picture.Width, picture.Height);
     }
 
     private TextureHandle AddTexture(Texture2D texture, int width, int height)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace JalanCerita.Platform.Backends.Raylib;
+namespace JalanCerita.Platform.Raylib;
 
 /// <summary>
 /// Checks, before a window is created, that there is a display to create it on. The window

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace JalanCerita.Platform.Backends;
+namespace JalanCerita.Platform.Raylib.Fonts;
 
 /// <summary>
 /// Fonts rasterised ahead of their first use, on a background thread, until the window's font

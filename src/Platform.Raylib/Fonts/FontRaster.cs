@@ -1,7 +1,8 @@
+using JalanCerita.Platform.Backends;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace JalanCerita.Platform.Backends;
+namespace JalanCerita.Platform.Raylib.Fonts;
 
 /// <summary>
 /// A TrueType font rasterised at one size on the CPU, ready for the window's font table to upload:

@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using JalanCerita.Platform.Audio;
 using JalanCerita.Platform.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace JalanCerita.Platform.Audio;
+namespace JalanCerita.Platform.Raylib.Audio;
 
 /// <summary>
 /// The device's side of one clip: the clip's file bytes pinned where they are (streams decode from
@@ -12,9 +13,10 @@ namespace JalanCerita.Platform.Audio;
 /// native copy, which for a music track is over a megabyte), the decoded buffer for short
 /// one-shots, and a pool of aliases of that buffer so one-shots of the same clip can overlap.
 /// </summary>
-internal sealed unsafe class NativeClip : IDisposable
+internal sealed unsafe class RaylibClip : IDeviceClip
 {
-    private readonly AudioClip _clip;
+    private readonly byte[] _file;
+    private readonly string _name;
     private readonly byte[] _fileType;
     private GCHandle _pin;
     private byte* _data;
@@ -25,25 +27,26 @@ internal sealed unsafe class NativeClip : IDisposable
     private readonly List<Sound> _aliases = [];
     private int _openStreams;
 
-    public NativeClip(AudioClip clip)
+    public RaylibClip(byte[] file, string fileType, string name)
     {
-        _clip = clip;
-        _fileType = Encoding.ASCII.GetBytes(clip.FileType + "\0");
-        _pin = GCHandle.Alloc(clip.Data, GCHandleType.Pinned);
+        _file = file;
+        _name = name;
+        _fileType = Encoding.ASCII.GetBytes(fileType + "\0");
+        _pin = GCHandle.Alloc(file, GCHandleType.Pinned);
         _data = (byte*)_pin.AddrOfPinnedObject();
     }
 
     /// <summary>A new stream over the clip, or null when the decoder refuses it (said once).</summary>
-    public Music? OpenStream()
+    public IDeviceVoice? OpenStream()
     {
-        if (_failed)
+        if (_failed || _data == null)
         {
             return null;
         }
         Music music;
         fixed (byte* type = _fileType)
         {
-            music = LoadMusicStreamFromMemory((sbyte*)type, _data, _clip.Data.Length);
+            music = LoadMusicStreamFromMemory((sbyte*)type, _data, _file.Length);
         }
         if (!IsMusicValid(music))
         {
@@ -51,32 +54,32 @@ internal sealed unsafe class NativeClip : IDisposable
             return null;
         }
         _openStreams++;
-        return music;
+        return new RaylibStreamVoice(this, music);
     }
 
-    public void CloseStream(Music music)
+    internal void CloseStream(Music music)
     {
         UnloadMusicStream(music);
         _openStreams--;
     }
 
     /// <summary>An alias of the decoded buffer for one one-shot, or null when it cannot be made.</summary>
-    public Sound? RentAlias()
+    public IDeviceVoice? OpenBuffered()
     {
         if (_freeAliases.TryPop(out var free))
         {
-            return free;
+            return new RaylibBufferVoice(this, free);
         }
         if (!_hasBuffer)
         {
-            if (_failed)
+            if (_failed || _data == null)
             {
                 return null;
             }
             Wave wave;
             fixed (byte* type = _fileType)
             {
-                wave = LoadWaveFromMemory((sbyte*)type, _data, _clip.Data.Length);
+                wave = LoadWaveFromMemory((sbyte*)type, _data, _file.Length);
             }
             if (!IsWaveValid(wave))
             {
@@ -94,10 +97,10 @@ internal sealed unsafe class NativeClip : IDisposable
         }
         var alias = LoadSoundAlias(_buffer);
         _aliases.Add(alias);
-        return alias;
+        return new RaylibBufferVoice(this, alias);
     }
 
-    public void ReturnAlias(Sound alias)
+    internal void ReturnAlias(Sound alias)
     {
         StopSound(alias);
         _freeAliases.Push(alias);
@@ -106,7 +109,7 @@ internal sealed unsafe class NativeClip : IDisposable
     private void Fail(string what)
     {
         _failed = true;
-        Log.Warn($"Audio: the device could not {what} {_clip.Path}; it plays silently");
+        Log.Warn($"Audio: the device could not {what} {_name}; it plays silently");
     }
 
     public void Dispose()
@@ -130,7 +133,7 @@ internal sealed unsafe class NativeClip : IDisposable
         // A stream still open reads from the bytes: keep them pinned (a small leak) rather than let them move under the decoder.
         if (_openStreams > 0)
         {
-            Log.Warn($"Audio: {_clip.Path} released with {_openStreams} stream(s) still open; its data is kept");
+            Log.Warn($"Audio: {_name} released with {_openStreams} stream(s) still open; its data is kept");
         }
         else
         {

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using JalanCerita.Platform.Rendering;
 
-namespace JalanCerita.Platform.Backends.Raylib;
+namespace JalanCerita.Platform.Raylib;
 
 /// <summary>Our keys and the window library's key codes they come from.</summary>
 internal static class KeyMap

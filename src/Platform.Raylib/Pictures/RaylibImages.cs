@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 using Image = JalanCerita.Platform.Rendering.Image;
 using RlImage = Raylib_cs.Image;
 
-namespace JalanCerita.Platform.Backends;
+namespace JalanCerita.Platform.Raylib.Pictures;
 
 /// <summary>Copies pictures between our RGBA8 <see cref="Image"/> and raylib's image struct (CPU side).</summary>
 internal static class RaylibImages
