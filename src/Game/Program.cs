@@ -22,6 +22,17 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Jalan Cerita " + VersionText);
+            return 0;
+        }
         return GameHost.Run(options);
     }
+
+    /// <summary>The version the build carries (Directory.Build.props), without the source revision.</summary>
+    public static string VersionText =>
+        (typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "?")
+        .Split('+')[0];
 }

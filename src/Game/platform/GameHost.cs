@@ -95,7 +95,7 @@ public static class GameHost
         string font;
         try
         {
-            font = FontLocator.Find(options.Font);
+            font = FontLocator.Find(options.Font, Path.Combine(ContentRootOf(options), "fonts"));
         }
         catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException)
         {

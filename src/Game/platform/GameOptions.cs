@@ -17,6 +17,9 @@ public sealed class GameOptions
     public int WindowWidth { get; private set; } = 450;
     public int WindowHeight { get; private set; } = 800;
     public bool Help { get; private set; }
+
+    /// <summary>Print the game's version and quit (--version).</summary>
+    public bool Version { get; private set; }
     public bool Lint { get; private set; }
     public bool Stats { get; private set; }
     public bool Json { get; private set; }
@@ -54,6 +57,7 @@ public sealed class GameOptions
           --stats [--json]      print the figures of every story flowchart (paths, reading time, menus, prices, endings)
           --graph DIR           write one SVG per story flowchart and an index.html into DIR
           --help                this text
+          --version             print the version and quit
         """;
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> naming a bad one.</summary>
@@ -95,6 +99,7 @@ public sealed class GameOptions
                 case "--set": o._sets.Add(Value()); break;
                 case "--watch": o.Watch = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }

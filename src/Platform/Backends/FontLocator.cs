@@ -4,8 +4,8 @@ namespace JalanCerita.Platform.Backends;
 
 /// <summary>
 /// Finds a TTF font to draw the game's texts with: the path given on the command line first,
-/// else the usual system locations of Linux, macOS and Windows, else what fontconfig's
-/// <c>fc-match</c> names. When nothing is found the exception lists every place that was tried.
+/// else the font the game ships in its content (content/fonts), else the usual system locations
+/// of Linux, macOS and Windows, else what fontconfig's <c>fc-match</c> names. When nothing is found the exception lists every place that was tried.
 /// </summary>
 public static class FontLocator
 {
@@ -23,7 +23,7 @@ public static class FontLocator
     /// </summary>
     /// <exception cref="FileNotFoundException">No font exists; the message names what was searched.</exception>
     /// <exception cref="InvalidDataException">The explicit font is not a usable TrueType/OpenType font; the message names it and why.</exception>
-    public static string Find(string? explicitPath = null)
+    public static string Find(string? explicitPath = null, string? bundledDir = null)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
@@ -53,6 +53,10 @@ public static class FontLocator
             return fallback;
         }
 
+        if (bundledDir != null && Bundled(bundledDir) is { } bundled)
+        {
+            return bundled;
+        }
         var found = FindSystemFont();
         if (found is not null)
         {
@@ -65,6 +69,26 @@ public static class FontLocator
             "  fc-match sans-serif (fontconfig)" + Environment.NewLine +
             "Install one (on Debian: apt-get install fonts-dejavu-core) or pass --font PATH.");
     }
+
+    /// <summary>The regular face the game ships (<see cref="BundledRegular"/> in <paramref name="dir"/>) when it is there and checks out.</summary>
+    private static string? Bundled(string dir)
+    {
+        var path = Path.Combine(dir, BundledRegular);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var problem = FontFileCheck.FileProblem(path, FontCharset.Default);
+        if (problem == null)
+        {
+            return path;
+        }
+        Core.Log.Warn("Skipping the bundled font: " + problem);
+        return null;
+    }
+
+    /// <summary>The file name of the regular face in the content's fonts folder (its bold sits beside it).</summary>
+    public const string BundledRegular = "DejaVuSans.ttf";
 
     /// <summary>The letters and digits every text of the game needs.</summary>
     private static readonly int[] Basics = [.. Enumerable.Range('0', 10), .. Enumerable.Range('A', 26), .. Enumerable.Range('a', 26)];

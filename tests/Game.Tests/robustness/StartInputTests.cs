@@ -145,6 +145,14 @@ public sealed class StartInputTests : IDisposable
         Assert.Contains("gone.script: cannot read the script", error);
     }
 
+    [Fact]
+    public void The_game_says_its_version_and_opens_nothing()
+    {
+        var game = RunRefused(0, "--version");
+        Assert.Equal("Jalan Cerita " + JalanCerita.Game.Program.VersionText, Assert.Single(game.StandardOutput));
+        Assert.Matches(@"^\d+\.\d+\.\d+", JalanCerita.Game.Program.VersionText);
+    }
+
     private InputProcess RunRefused(int exitCode, params string[] args)
     {
         var (game, ended) = InputProcess.Run(_work, args);

@@ -30,6 +30,18 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Contains("--font", e.Message);
     }
 
+    [Fact]
+    public void The_font_the_game_ships_comes_before_the_system_ones_and_a_damaged_one_is_passed_over()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        var shipped = FontLocator.Find(null, content);
+        Assert.Equal(Path.Combine(content, FontLocator.BundledRegular), shipped);
+        Assert.Equal(Path.Combine(content, "DejaVuSans-Bold.ttf"), FontLocator.FindBold(shipped));
+
+        File.WriteAllBytes(Path.Combine(dir, FontLocator.BundledRegular), [1, 2, 3, 4]);
+        Assert.NotEqual(Path.Combine(dir, FontLocator.BundledRegular), FontLocator.Find(null, dir));
+    }
+
     [Theory]
     [InlineData("Story.ttf", "Story-Bold.ttf")]
     [InlineData("Story-Regular.ttf", "Story-Bold.ttf")]
