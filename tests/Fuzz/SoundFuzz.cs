@@ -62,44 +62,23 @@ internal static class SoundFuzz
 
     private static void RunBatch(FuzzReport report, string childDll, string workDir, string fileName, Case[] cases)
     {
-        var path = Path.Combine(workDir, fileName);
-        using (var file = File.Create(path))
+        var batch = new ChildBatch(childDll, Path.Combine(workDir, fileName), [.. cases.Select(c => c.Bytes)])
         {
-            Span<byte> prefix = stackalloc byte[4];
-            foreach (var c in cases)
+            TimeoutMs = ChildTimeoutMs,
+            MaxRestarts = MaxRestartsPerBatch,
+            Arguments = ["sound"],
+        };
+        var problem = batch.Run(
+            (local, verdict, said) => Judge(report, cases[local], verdict, said, $"{fileName}#{local}", workDir),
+            (local, exit, stderr) =>
             {
-                BinaryPrimitives.WriteInt32LittleEndian(prefix, c.Bytes.Length);
-                file.Write(prefix);
-                file.Write(c.Bytes);
-            }
-        }
-        var next = 0;
-        for (var run = 0; next < cases.Length; run++)
-        {
-            if (run > MaxRestartsPerBatch)
-            {
-                report.Fault(cases[next].Index, $"{cases.Length - next} cases from here on were not run: the child died {run} times in {fileName}");
-                return;
-            }
-            var (lines, exit, stderr) = RunChild(childDll, path, next);
-            foreach (var line in lines)
-            {
-                var parts = line.Split(' ', 3);
-                if (parts.Length != 3 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var local) || local != next)
-                {
-                    report.Fault(cases[next].Index, $"{fileName}: result line '{line}' where the line of case {next} was due");
-                    return;
-                }
-                Judge(report, cases[local], parts[1], parts[2], $"{fileName}#{local}", workDir);
-                next = local + 1;
-            }
-            if (next < cases.Length)
-            {
-                var c = cases[next];
+                var c = cases[local];
                 var how = exit is null ? "hung (the child was killed)" : $"killed the child (exit code {exit})";
-                report.Fault(c.Index, $"{Describe(c)} {how}; bytes kept at {Keep(workDir, c)}; child stderr: {Tail(stderr)}");
-                next++;
-            }
+                report.Fault(c.Index, $"{Describe(c)} {how}; bytes kept at {Keep(workDir, c)}; child stderr: {ChildBatch.Tail(stderr)}");
+            });
+        if (problem != null)
+        {
+            report.Fault(cases[0].Index, problem);
         }
     }
 
@@ -137,34 +116,7 @@ internal static class SoundFuzz
         }
     }
 
-    private static (List<string> Lines, int? Exit, string Stderr) RunChild(string childDll, string casesPath, int first)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { childDll, casesPath, first.ToString(CultureInfo.InvariantCulture), "sound" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
-        int? exit = null;
-        if (child.WaitForExit(ChildTimeoutMs))
-        {
-            exit = child.ExitCode;
-        }
-        else
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-        var text = stdout.Result;
-        var end = text.LastIndexOf('\n'); // a line without its end was cut by the crash
-        return ([.. text[..(end + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries)], exit, stderr.Result);
-    }
-
     private static string Describe(Case c) => $"{c.Base}, {c.Damage}, {c.Bytes.Length} bytes";
-
-    private static string Tail(string s) => (s.Length > 600 ? s[..300] + " ... " + s[^300..] : s).ReplaceLineEndings(" ").Trim();
 
     private static string Keep(string workDir, Case c)
     {

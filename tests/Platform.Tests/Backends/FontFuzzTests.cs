@@ -171,72 +171,27 @@ public sealed class FontFuzzTests(ITestOutputHelper output) : IDisposable
 
     private void RunBatch(string childDll, string path, FontCase[] cases, ConcurrentBag<string> faults, ConcurrentDictionary<string, int> outcomes)
     {
-        using (var file = File.Create(path))
-        {
-            Span<byte> prefix = stackalloc byte[4];
-            foreach (var c in cases)
+        var batch = new ChildBatch(childDll, path, [.. cases.Select(c => c.Bytes)]) { TimeoutMs = ChildTimeoutMs };
+        var problem = batch.Run(
+            (local, verdict, said) =>
             {
-                BinaryPrimitives.WriteInt32LittleEndian(prefix, c.Bytes.Length);
-                file.Write(prefix);
-                file.Write(c.Bytes);
-            }
-        }
-        var next = 0;
-        while (next < cases.Length)
-        {
-            var (lines, exit) = RunChild(childDll, path, next);
-            foreach (var line in lines)
-            {
-                var parts = line.Split(' ', 3);
-                var local = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                var verdict = parts[1];
                 var c = cases[local];
-                if (verdict == "error" && !parts[2].StartsWith(typeof(InvalidDataException).FullName!, StringComparison.Ordinal))
+                if (verdict == "error" && !said.StartsWith(typeof(InvalidDataException).FullName!, StringComparison.Ordinal))
                 {
-                    faults.Add($"case {c.Index} ({c.Damage}): the loader threw {parts[2]}");
+                    faults.Add($"case {c.Index} ({c.Damage}): the loader threw {said}");
                 }
                 outcomes.AddOrUpdate(verdict, 1, (_, k) => k + 1);
-                next = local + 1;
-            }
-            if (next < cases.Length)
+            },
+            (local, exit, _) =>
             {
-                var c = cases[next];
+                var c = cases[local];
                 var kept = Path.Combine(Path.GetTempPath(), $"jc-font-fault-{Seed}-{c.Index}.ttf");
                 File.WriteAllBytes(kept, c.Bytes);
                 faults.Add($"case {c.Index} ({c.Damage}, {c.Bytes.Length} bytes): " + (exit is null ? "the child hung" : $"the child died (exit code {exit})") + $"; kept as {kept}");
-                next++;
-            }
-        }
-    }
-
-    private static (List<string> Lines, int? Exit) RunChild(string childDll, string path, int first)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(childDll);
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
-        using var process = Process.Start(start)!;
-        var lines = new List<string>();
-        process.OutputDataReceived += (_, e) =>
+            });
+        if (problem != null)
         {
-            if (!string.IsNullOrEmpty(e.Data))
-            {
-                lock (lines)
-                {
-                    lines.Add(e.Data);
-                }
-            }
-        };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(ChildTimeoutMs))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return (lines, null);
+            faults.Add(problem);
         }
-        process.WaitForExit();
-        return (lines, process.ExitCode);
     }
 }

@@ -99,112 +99,60 @@ public sealed class DecoderFuzzTests(ITestOutputHelper output) : IDisposable
 
     private void RunBatch(string childDll, string fileName, FuzzCase[] cases, ConcurrentBag<(int, string)> faults, ConcurrentDictionary<string, int> outcomes)
     {
-        var path = Path.Combine(_dir, fileName);
-        using (var file = File.Create(path))
+        var batch = new ChildBatch(childDll, Path.Combine(_dir, fileName), [.. cases.Select(c => c.Bytes)])
         {
-            Span<byte> prefix = stackalloc byte[4];
-            foreach (var c in cases)
+            TimeoutMs = ChildTimeoutMs,
+            MaxRestarts = MaxRestartsPerBatch,
+        };
+        var problem = batch.Run(
+            (local, verdict, said) =>
             {
-                BinaryPrimitives.WriteInt32LittleEndian(prefix, c.Bytes.Length);
-                file.Write(prefix);
-                file.Write(c.Bytes);
-            }
-        }
-
-        var next = 0;
-        for (var run = 0; next < cases.Length; run++)
-        {
-            if (run > MaxRestartsPerBatch)
-            {
-                faults.Add((cases[next].Index, $"{cases.Length - next} cases from {cases[next].Describe()} on were not run: the child died {run} times in this batch"));
-                return;
-            }
-            var (lines, exit, stderr) = RunChild(childDll, path, next);
-            foreach (var line in lines)
-            {
-                var (local, verdict) = Judge(line, fileName, next, cases);
-                if (verdict.StartsWith("fault:", StringComparison.Ordinal))
+                var outcome = Judge(local, verdict, said, fileName, cases);
+                if (outcome.StartsWith("fault:", StringComparison.Ordinal))
                 {
                     Keep(cases[local]);
-                    faults.Add((cases[local].Index, $"{cases[local].Describe()}{verdict[6..]}"));
+                    faults.Add((cases[local].Index, $"{cases[local].Describe()}{outcome[6..]}"));
                 }
                 else
                 {
-                    outcomes.AddOrUpdate(verdict, 1, (_, n) => n + 1);
+                    outcomes.AddOrUpdate(outcome, 1, (_, n) => n + 1);
                 }
-                next = local + 1;
-            }
-            if (next < cases.Length)
+            },
+            (local, exit, stderr) =>
             {
                 // The child stopped before writing this case's line: it died (or hung) decoding it.
-                var culprit = cases[next];
+                var culprit = cases[local];
                 var how = exit is null ? $"hung (killed after {ChildTimeoutMs} ms)" : $"killed the child (exit code {exit})";
-                var said = stderr.Length > 700 ? $"{stderr[..350]} ... {stderr[^350..]}" : stderr;
-                faults.Add((culprit.Index, $"{culprit.Describe()} {how}; seed {Seed}; bytes kept at {Keep(culprit)}; child stderr: {said.Trim()}"));
-                next++;
-            }
-            else if (exit is not 0)
-            {
-                faults.Add((cases[^1].Index, $"the child ended with exit code {exit?.ToString(CultureInfo.InvariantCulture) ?? "none (hung)"} after its last case: {stderr.Trim()}"));
-            }
+                faults.Add((culprit.Index, $"{culprit.Describe()} {how}; seed {Seed}; bytes kept at {Keep(culprit)}; child stderr: {ChildBatch.Tail(stderr)}"));
+            });
+        if (problem != null)
+        {
+            faults.Add((cases[0].Index, problem));
         }
     }
 
-    /// <summary>Checks one result line against its case; returns the batch-local index and the outcome
-    /// name, or "fault: ..." for a result the codec must not give.</summary>
-    private static (int Local, string Verdict) Judge(string line, string fileName, int expected, FuzzCase[] cases)
+    /// <summary>Checks a case's result against the case: the outcome name, or "fault: ..." for a
+    /// result the codec must not give.</summary>
+    private static string Judge(int local, string verdict, string said, string fileName, FuzzCase[] cases)
     {
-        var parts = line.Split(' ', 3);
-        var local = parts.Length == 3 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var read) ? read : -1;
-        Assert.True(local == expected, $"{fileName}: result line '{line}' where the line of case {expected} was due");
         var c = cases[local];
-        if (parts[1] == "ok")
+        if (verdict == "ok")
         {
             var size = string.Create(CultureInfo.InvariantCulture, $"{c.Declared?.Width}x{c.Declared?.Height}");
-            return c.Declared is null ? (local, $"fault: decoded to {parts[2]} though its header checks refuse it")
-                : parts[2] != size ? (local, $"fault: decoded to {parts[2]}, its header declares {size}")
-                : (local, "decoded");
+            return c.Declared is null ? $"fault: decoded to {said} though its header checks refuse it"
+                : said != size ? $"fault: decoded to {said}, its header declares {size}"
+                : "decoded";
         }
         var source = $"{fileName}#{local}";
-        if (parts[1] != "error" || !parts[2].StartsWith(typeof(InvalidDataException).FullName + ": ", StringComparison.Ordinal) || !parts[2].Contains(source, StringComparison.Ordinal))
+        if (verdict != "error" || !said.StartsWith(typeof(InvalidDataException).FullName + ": ", StringComparison.Ordinal) || !said.Contains(source, StringComparison.Ordinal))
         {
-            return (local, $"fault: gave '{parts[1]} {parts[2]}', not the codec's {nameof(InvalidDataException)} naming {source}");
+            return $"fault: gave '{verdict} {said}', not the codec's {nameof(InvalidDataException)} naming {source}";
         }
         if (c.Damage == "none")
         {
-            return (local, $"fault: the undamaged picture was refused: {parts[2]}");
+            return $"fault: the undamaged picture was refused: {said}";
         }
-        return (local, c.Declared is null ? "refused by the header checks" : "refused by the decoder");
-    }
-
-    private static (List<string> Lines, int? Exit, string Stderr) RunChild(string childDll, string casesPath, int first)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(childDll);
-        start.ArgumentList.Add(casesPath);
-        start.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
-        int? exit = null;
-        if (child.WaitForExit(ChildTimeoutMs))
-        {
-            exit = child.ExitCode;
-        }
-        else
-        {
-            child.Kill(entireProcessTree: true);
-        }
-        Assert.True(child.WaitForExit(10_000), "a decode child did not stop after the kill");
-        Assert.True(stdout.Wait(10_000) && stderr.Wait(10_000), "a decode child's output did not close");
-        var text = stdout.Result;
-        var end = text.LastIndexOf('\n'); // a line without its end was cut by the crash
-        return ([.. text[..(end + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries)], exit, stderr.Result);
+        return c.Declared is null ? "refused by the header checks" : "refused by the decoder";
     }
 
     /// <summary>Writes a faulting case where it outlives the test, to be fed to DecodeChild by hand.</summary>
