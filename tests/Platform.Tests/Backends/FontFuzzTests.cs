@@ -1,7 +1,6 @@
 using JalanCerita.Tests.Fuzz;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Platform.Backends;
 using Xunit.Abstractions;
