@@ -253,6 +253,7 @@ public static class GameHost
             Http = ready.Http,
             Network = network,
             Links = backend.IsHeadless ? LinkOpener.Recording() : new LinkOpener(),
+            DebugOverlay = options.DebugOverlay,
         });
         // Headless runs on a virtual clock that a sound device cannot follow: silent, logical audio there.
         JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.IsHeadless ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);

@@ -21,6 +21,7 @@ public sealed class GameOptions
     public bool Stats { get; private set; }
     public bool Json { get; private set; }
     public string? GraphDir { get; private set; }
+    public bool DebugOverlay { get; private set; }
 
     public const string Usage = """
         Jalan Cerita: an interactive story game.
@@ -39,6 +40,7 @@ public sealed class GameOptions
           --lint                check the story flowcharts (content/story) and list every finding; exit 1 on errors
           --stats [--json]      print the figures of every story flowchart (paths, reading time, menus, prices, endings)
           --graph DIR           write one SVG per story flowchart and an index.html into DIR
+          --debug-overlay       show developer details (ad placement ids and keywords, raw social logs)
           --help                this text
         """;
 
@@ -77,6 +79,7 @@ public sealed class GameOptions
                 case "--stats": o.Stats = true; break;
                 case "--json": o.Json = true; break;
                 case "--graph": o.GraphDir = Value(); break;
+                case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
