@@ -86,6 +86,10 @@ public sealed class LoadLevelScript : Component
     /// continues the current story scene from "CurrBlockName".</summary>
     public void ContinueLevel(bool isRewarded)
     {
+        if (Story.StoryScene.instance?.Progress is { } progress)
+        {
+            Story.StoryResume.Forget(Engine.Prefs, progress.World);
+        }
         delayTime = (float)Engine.Time.UnscaledTime;
         Log.Info("ExecuteLoadLevel isRewarded : " + (isRewarded ? "True" : "False"));
         StartRoutine(ContinueRoutine());
@@ -100,6 +104,11 @@ public sealed class LoadLevelScript : Component
     /// <summary>Loads the active scene again after the delay.</summary>
     public void RestartLevel()
     {
+        // A restart plays the story over by the replay rules, not from the line it stands at.
+        if (Story.StoryScene.instance?.Progress is { } progress)
+        {
+            Story.StoryResume.Forget(Engine.Prefs, progress.World);
+        }
         delayTime = (float)Engine.Time.UnscaledTime;
         StartRoutine(RestartRoutine());
         TransitionAndSound();

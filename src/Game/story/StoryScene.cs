@@ -3,6 +3,7 @@ using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
+using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 using JalanCerita.Platform.UI;
 using Image = JalanCerita.Platform.UI.Image;
@@ -24,6 +25,17 @@ namespace JalanCerita.Game.Story;
 /// <see cref="StoryProgress"/>, which keeps the progress keys as the map and the ending screens
 /// expect. Operation calls go to the scene's components by class name (<see cref="StoryCalls"/>).
 /// An error in the story is logged with its place, shown in the text box, and raised.
+/// </para>
+/// <para>
+/// At each line and menu the player reaches, the runner's state (where the story is, its locals,
+/// what is on stage) and the lines seen so far are saved together ("storyState_" + world,
+/// "storySeen_" + flowchart), so that the map's continue goes back to that very line after leaving,
+/// quitting or a kill (<see cref="StoryResume"/>). The state is deleted when the story ends.
+/// Skipping ("Lewati", or holding Ctrl or Tab) goes past seen lines at <see cref="skipLinesPerSecond"/>,
+/// each one drawn, and stops at a menu, a payment, an ending and the first line not seen yet (unless
+/// the settings allow skipping those too); skipping and auto-advance exclude each other. A title
+/// card names the episode and its part as the story starts; "tersimpan" shows briefly when the
+/// story writes a resume point.
 /// </para>
 /// </summary>
 public sealed class StoryScene : Component, IStoryHandlers
@@ -77,6 +89,34 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     public StoryAudioPlayer? audioPlayer;
 
+    public Text? skipLabel;
+    public Image? skipButton;
+    public float skipLinesPerSecond = 12f;
+
+    /// <summary>The card over the screen as the story starts: "Episode N · Bagian K" and the episode's title.</summary>
+    public GameObject? titleCard;
+    public Text? titleEpisode;
+    public Text? titleName;
+    public float titleSeconds = 1.5f;
+
+    /// <summary>Shown for <see cref="savedSeconds"/> when the story writes a resume point.</summary>
+    public GameObject? savedIndicator;
+    public float savedSeconds = 1.4f;
+
+    /// <summary>How far and how long a refused price pill shakes.</summary>
+    public float shakeDistance = 14f;
+    public float shakeSeconds = 0.45f;
+
+    /// <summary>Choice colours: plain, priced in coins, priced in diamonds (background, text).</summary>
+    public Color choiceColor = new(255, 244, 232);
+    public Color choiceTextColor = new(59, 36, 82);
+    public Color coinChoiceColor = new(255, 209, 102);
+    public Color coinChoiceTextColor = new(74, 46, 8);
+    public Color coinPillColor = new(255, 244, 214);
+    public Color diamondChoiceColor = new(122, 92, 255);
+    public Color diamondChoiceTextColor = new(255, 255, 255);
+    public Color diamondPillColor = new(224, 244, 255);
+
     /// <summary>Auto-advance waits this long after a line is complete, plus <see cref="autoPerCharacter"/> for each character.</summary>
     public float autoDelay = 1.2f;
     public float autoPerCharacter = 0.035f;
@@ -91,6 +131,20 @@ public sealed class StoryScene : Component, IStoryHandlers
     private long _lineFrame = -1;
     private long _inputFrame = -1;
     private float _autoWait;
+    private SeenLines _seen = SeenLines.Empty();
+    private string _flowchartName = "";
+    private bool _lineWasSeen;
+    private bool _skipping;
+    private bool _skipHeld;
+    private bool _skipByHold;
+    private double _skipClock;
+    private double _titleLeft;
+    private double _savedLeft;
+    private (RectTransform Pill, float X, double Start)? _shake;
+
+    public const string SkipLabel = "Lewati";
+    public const string SkippingLabel = "Lewati »»";
+    public const string SavedText = "tersimpan";
 
     static StoryScene() => Engine.RegisterReset(() => instance = null);
 
@@ -119,6 +173,35 @@ public sealed class StoryScene : Component, IStoryHandlers
     public bool LineComplete => _runner?.WaitingFor == StoryWait.Click && _writer?.IsComplete == true;
 
     public bool HistoryOpen => historyPanel?.ActiveSelf == true;
+
+    /// <summary>Whether seen lines are being skipped now (the button, a held Ctrl or Tab, or the script's skip).</summary>
+    public bool Skipping => _skipping;
+
+    /// <summary>Lines gone past by skipping since the scene started.</summary>
+    public int SkippedLines { get; private set; }
+
+    /// <summary>Whether the line on screen had been seen before it was shown this time.</summary>
+    public bool LineWasSeen => _lineWasSeen;
+
+    /// <summary>The lines of this flowchart the player has seen.</summary>
+    public SeenLines Seen => _seen;
+
+    public bool TitleShowing => titleCard?.ActiveSelf == true;
+
+    /// <summary>The title card's two texts as shown when the story started.</summary>
+    public (string Episode, string Title) TitleTexts { get; private set; } = ("", "");
+
+    /// <summary>Whether skipping may also go past lines not seen yet (the settings dialog; off by default).</summary>
+    public static bool SkipUnseen
+    {
+        get => Engine.Current.Prefs.GetInt(Foundation.SaveKeys.StorySkipUnseen, 0) != 0;
+        set
+        {
+            var prefs = Engine.Current.Prefs;
+            prefs.SetInt(Foundation.SaveKeys.StorySkipUnseen, value ? 1 : 0);
+            prefs.Save();
+        }
+    }
 
     protected override void OnCreate() => instance = this;
 
@@ -151,6 +234,9 @@ public sealed class StoryScene : Component, IStoryHandlers
         var scene = Engine.Scenes.ActiveScene.Name;
         var world = source.world >= 0 ? source.world : StoryWorlds.Of(scene);
         Progress = new StoryProgress(Engine.Prefs, scene, world);
+        Progress.ResumePointWritten += ShowSaved;
+        _flowchartName = flowchart.Name;
+        _seen = SeenLines.Decode(Engine.Prefs.GetString(Foundation.SaveKeys.StorySeenOf(flowchart.Name), ""));
         Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world);
         foreach (var note in Started.Notes)
         {
@@ -167,9 +253,58 @@ public sealed class StoryScene : Component, IStoryHandlers
         _writer.MarkerReached += m => Audio.Play(m.Audio);
         _runner = new StoryRunner(flowchart, Progress, this);
         historyPanel?.SetActive(false);
+        savedIndicator?.SetActive(false);
         ClearChoices();
         RefreshControls();
-        Step(() => _runner.Start(Started.Block));
+        ShowTitleCard(flowchart, world);
+        if (Started.State is { } state)
+        {
+            Step(() => _runner.Restore(state));
+        }
+        else
+        {
+            Step(() => _runner.Start(Started.Block));
+        }
+    }
+
+    private void ShowTitleCard(Flowchart flowchart, int world)
+    {
+        var part = EpisodeTitles.PartOf(flowchart, Started!.Block);
+        var episode = world >= 0 ? $"Episode {world + 1} · Bagian {part}" : $"Bagian {part}";
+        var title = world >= 0 ? EpisodeTitles.TitleOf(world) ?? "" : "";
+        TitleTexts = (episode, title);
+        if (titleCard == null)
+        {
+            return;
+        }
+        if (titleEpisode != null)
+        {
+            titleEpisode.text = episode;
+        }
+        if (titleName != null)
+        {
+            titleName.text = title;
+        }
+        titleCard.SetActive(true);
+        _titleLeft = titleSeconds;
+    }
+
+    /// <summary>Takes the title card away (a tap on it, Space or Enter, or its time is up).</summary>
+    public void HideTitleCard()
+    {
+        _titleLeft = 0;
+        titleCard?.SetActive(false);
+        _inputFrame = Engine.Time.FrameCount;
+    }
+
+    private void ShowSaved()
+    {
+        if (savedIndicator == null)
+        {
+            return;
+        }
+        savedIndicator.SetActive(true);
+        _savedLeft = savedSeconds;
     }
 
     protected override void OnUpdate()
@@ -185,6 +320,22 @@ public sealed class StoryScene : Component, IStoryHandlers
             return;
         }
         var dt = Engine.Time.DeltaTime;
+        UpdateShake();
+        if (_savedLeft > 0 && (_savedLeft -= Engine.Time.UnscaledDeltaTime) <= 0)
+        {
+            savedIndicator?.SetActive(false);
+        }
+        var pressed = Engine.Backend?.Input.KeysPressed;
+        if (TitleShowing)
+        {
+            // The story waits under the title card: nothing types, nothing goes on.
+            _titleLeft -= Engine.Time.UnscaledDeltaTime;
+            if (_titleLeft <= 0 || (pressed != null && (pressed.Contains(Key.Space) || pressed.Contains(Key.Enter))))
+            {
+                HideTitleCard();
+            }
+            return;
+        }
         var cps = StorySettings.CharactersPerSecond;
         if (cps != _writer.CharactersPerSecond)
         {
@@ -220,6 +371,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             Step(() => _runner.Tick(dt));
         }
+        UpdateSkip(dt);
         UpdateAuto((float)dt);
         nextIndicator?.SetActive(LineComplete);
     }
@@ -306,7 +458,124 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         StorySettings.Auto = !StorySettings.Auto;
         _autoWait = 0;
+        if (StorySettings.Auto)
+        {
+            StopSkip("auto-advance turned on");
+        }
         RefreshControls();
+    }
+
+    /// <summary>The "Lewati" button: starts skipping (auto-advance goes off), or stops it.</summary>
+    public void ToggleSkip()
+    {
+        if (_skipping)
+        {
+            StopSkip("the player stopped it");
+        }
+        else
+        {
+            StartSkip(byHold: false);
+        }
+    }
+
+    /// <summary>Skips as a player holding Ctrl would, until skipping stops by itself (scripts: <c>story skip</c>).</summary>
+    public void SkipUntilStop() => StartSkip(byHold: false);
+
+    private void StartSkip(bool byHold)
+    {
+        if (_runner == null || _runner.IsFinished)
+        {
+            return;
+        }
+        if (StorySettings.Auto)
+        {
+            StorySettings.Auto = false;
+        }
+        _skipping = true;
+        _skipByHold = byHold;
+        _skipClock = 0;
+        if (StopReason() is { } reason)
+        {
+            StopSkip(reason);
+            return;
+        }
+        RefreshControls();
+    }
+
+    private void StopSkip(string reason)
+    {
+        if (!_skipping)
+        {
+            return;
+        }
+        _skipping = false;
+        _skipClock = 0;
+        Log.Info($"Story {Progress?.SceneName}: skipping stops: {reason} ({SkippedLines} line(s) skipped so far)");
+        RefreshControls();
+    }
+
+    /// <summary>Why skipping cannot go on from here, or null.</summary>
+    private string? StopReason()
+    {
+        if (_runner == null || _runner.IsFinished)
+        {
+            return "the story ended";
+        }
+        return _runner.WaitingFor switch
+        {
+            StoryWait.Choice => "choices are shown",
+            StoryWait.Call => "the story waits for a result (a payment or an ad)",
+            StoryWait.Click when !_lineWasSeen && !SkipUnseen => "a line not seen yet",
+            _ => null,
+        };
+    }
+
+    private void UpdateSkip(double dt)
+    {
+        var held = Engine.Backend?.Input.KeysHeld;
+        var holding = held != null && (held.Contains(Key.Control) || held.Contains(Key.Tab)) && !Blocked;
+        if (holding && !_skipping && StopReason() == null && _runner?.WaitingFor is StoryWait.Click or StoryWait.Time)
+        {
+            StartSkip(byHold: true);
+        }
+        else if (!holding && _skipHeld && _skipping && _skipByHold)
+        {
+            StopSkip("Ctrl or Tab let go");
+        }
+        _skipHeld = holding;
+        if (!_skipping)
+        {
+            return;
+        }
+        if (Blocked)
+        {
+            StopSkip("something covers the story");
+            return;
+        }
+        if (StopReason() is { } reason)
+        {
+            StopSkip(reason);
+            return;
+        }
+        if (_runner!.WaitingFor != StoryWait.Click)
+        {
+            return;
+        }
+        _skipClock += dt;
+        var interval = 1.0 / Math.Max(1f, skipLinesPerSecond);
+        if (_skipClock + 1e-9 < interval || Engine.Time.FrameCount == _lineFrame)
+        {
+            return;
+        }
+        _skipClock = 0;
+        _writer!.Finish();
+        RefreshLine();
+        SkippedLines++;
+        Continue();
+        if (_skipping && StopReason() is { } after)
+        {
+            StopSkip(after);
+        }
     }
 
     public void ShowHistory()
@@ -363,7 +632,46 @@ public sealed class StoryScene : Component, IStoryHandlers
         var writer = _writer!;
         writer.CharactersPerSecond = StorySettings.CharactersPerSecond;
         writer.Begin(line);
+        if (_skipping)
+        {
+            writer.Finish();
+        }
         RefreshLine();
+        _lineWasSeen = !_seen.Add(line.Place.Block, line.Text);
+        SavePosition();
+    }
+
+    /// <summary>
+    /// Saves where the story is and the lines seen, together: both are written and saved once, or,
+    /// when the save fails, both stay as they were (a kill then resumes at the line saved before).
+    /// </summary>
+    private void SavePosition()
+    {
+        if (_runner == null || Progress == null)
+        {
+            return;
+        }
+        var store = Engine.Prefs;
+        void Write()
+        {
+            if (Progress.World >= 0)
+            {
+                store.SetString(Foundation.SaveKeys.StoryStateOf(Progress.World), _runner.State.ToJson());
+            }
+            store.SetString(Foundation.SaveKeys.StorySeenOf(_flowchartName), _seen.Encode());
+        }
+        if (Economy.PurchaseTransaction.IsRunning)
+        {
+            // Part of a purchase under way: saved (or undone) with it.
+            Write();
+            return;
+        }
+        var transaction = PrefsTransaction.Begin(store);
+        Write();
+        if (!transaction.Commit(out var failure))
+        {
+            Log.Warn($"Story {Progress.SceneName}: the story's place could not be saved ({failure.Message}); the place saved before stays");
+        }
     }
 
     void IStoryHandlers.ShowChoices(IReadOnlyList<StoryChoice> choices)
@@ -389,23 +697,39 @@ public sealed class StoryScene : Component, IStoryHandlers
             var label = button.Find("Label");
             SetLabel(label, choice.Text);
             var price = button.Find("Price");
-            if (choice.PriceLabel != null && label?.Transform is RectTransform l && price?.Transform is RectTransform p)
-            {
-                // The text keeps to the left of the price pill.
-                var room = p.SizeDelta.X + Math.Abs(p.AnchoredPosition.X);
-                l.AnchoredPosition = l.AnchoredPosition with { X = -room / 2f };
-                l.SizeDelta = l.SizeDelta with { X = l.SizeDelta.X - room };
-            }
+            var diamond = choice.PriceLabel?.Contains("diamond", StringComparison.OrdinalIgnoreCase) == true;
+            StyleChoice(button, label, choice.PriceLabel == null ? 0 : diamond ? 2 : 1);
             if (price != null)
             {
                 price.SetActive(choice.PriceLabel != null);
                 if (choice.PriceLabel != null)
                 {
-                    SetLabel(price.Find("Label"), choice.PriceLabel);
-                    var diamond = choice.PriceLabel.Contains("diamond", StringComparison.OrdinalIgnoreCase);
+                    var priceText = price.Find("Label")?.GetComponent<Text>();
+                    if (priceText != null)
+                    {
+                        // The price stays on one line: the pill grows to hold it.
+                        priceText.text = choice.PriceLabel;
+                        priceText.wrap = false;
+                        if (price.Transform is RectTransform pill && priceText.GameObject.Transform is RectTransform pt)
+                        {
+                            var needed = priceText.PreferredWidth - pt.SizeDelta.X + 12f;
+                            pill.SizeDelta = pill.SizeDelta with { X = Math.Max(pill.SizeDelta.X, needed) };
+                        }
+                    }
+                    if (price.GetComponent<Image>() is { } pillImage)
+                    {
+                        pillImage.color = diamond ? diamondPillColor : coinPillColor;
+                    }
                     price.Find("Coin")?.SetActive(!diamond);
                     price.Find("Diamond")?.SetActive(diamond);
                 }
+            }
+            if (choice.PriceLabel != null && label?.Transform is RectTransform l && price?.Transform is RectTransform p)
+            {
+                // The text keeps to the left of the price pill, on the same row.
+                var room = p.SizeDelta.X + Math.Abs(p.AnchoredPosition.X);
+                l.AnchoredPosition = l.AnchoredPosition with { X = -room / 2f };
+                l.SizeDelta = l.SizeDelta with { X = l.SizeDelta.X - room };
             }
             var index = choice.Index;
             (button.GetComponent<Button>() ?? throw new InvalidOperationException($"{choiceTemplate}: the choice template needs a Button"))
@@ -415,9 +739,18 @@ public sealed class StoryScene : Component, IStoryHandlers
         choiceShade?.SetActive(true);
         _speaking = null;
         LayoutStage();
+        StopSkip("choices are shown");
+        SavePosition();
     }
 
-    CallOutcome IStoryHandlers.Call(StoryCall call) => StoryCalls.Invoke(call);
+    CallOutcome IStoryHandlers.Call(StoryCall call)
+    {
+        if (_skipping && (call.IsPrice || call.Operation is "CoinUse" or "DiamondUse"))
+        {
+            StopSkip("a payment");
+        }
+        return StoryCalls.Invoke(call);
+    }
 
     void IStoryHandlers.SetBackground(string? picture)
     {
@@ -450,10 +783,24 @@ public sealed class StoryScene : Component, IStoryHandlers
         Engine.Scenes.Load(scene);
     }
 
-    void IStoryHandlers.PriceRefused(StoryChoice choice) =>
+    void IStoryHandlers.PriceRefused(StoryChoice choice)
+    {
         Log.Info($"Story {Progress?.SceneName}: the price of '{choice.Text}' ({choice.PriceLabel}) was not paid; the choices stay");
+        if (choice.Index < _choiceButtons.Count && _choiceButtons[choice.Index].Find("Price")?.Transform is RectTransform pill)
+        {
+            _shake = (pill, _shake?.Pill == pill ? _shake.Value.X : pill.AnchoredPosition.X, Engine.Time.UnscaledTime);
+        }
+    }
 
-    void IStoryHandlers.Finished(StoryPlace place) => Log.Info($"Story {Progress?.SceneName}: ended at {place}");
+    /// <summary>Whether a refused price pill is shaking.</summary>
+    public bool PriceShaking => _shake != null;
+
+    void IStoryHandlers.Finished(StoryPlace place)
+    {
+        Log.Info($"Story {Progress?.SceneName}: ended at {place}");
+        StopSkip("the story ended");
+        StoryResume.Forget(Engine.Prefs, Progress?.World ?? -1);
+    }
 
     // ---- drawing ----
 
@@ -484,6 +831,23 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
     }
 
+    private void UpdateShake()
+    {
+        if (_shake is not { } s)
+        {
+            return;
+        }
+        var t = (Engine.Time.UnscaledTime - s.Start) / Math.Max(0.01, shakeSeconds);
+        if (t >= 1 || s.Pill.GameObject.IsDestroyed)
+        {
+            s.Pill.AnchoredPosition = s.Pill.AnchoredPosition with { X = s.X };
+            _shake = null;
+            return;
+        }
+        var offset = (float)(Math.Sin(t * Math.PI * 8) * shakeDistance * (1 - t));
+        s.Pill.AnchoredPosition = s.Pill.AnchoredPosition with { X = s.X + offset };
+    }
+
     private void RefreshLine()
     {
         if (lineText != null && _writer != null)
@@ -506,6 +870,14 @@ public sealed class StoryScene : Component, IStoryHandlers
         if (autoButton != null)
         {
             autoButton.color = auto ? autoOnColor : autoOffColor;
+        }
+        if (skipLabel != null)
+        {
+            skipLabel.text = _skipping ? SkippingLabel : SkipLabel;
+        }
+        if (skipButton != null)
+        {
+            skipButton.color = _skipping ? autoOnColor : autoOffColor;
         }
     }
 
@@ -586,6 +958,19 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
     }
 
+    /// <summary>Colours a choice: plain (0), priced in coins (1, gold) or in diamonds (2, violet).</summary>
+    private void StyleChoice(GameObject button, GameObject? label, int kind)
+    {
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.color = kind switch { 1 => coinChoiceColor, 2 => diamondChoiceColor, _ => choiceColor };
+        }
+        if (label?.GetComponent<Text>() is { } text)
+        {
+            text.color = kind switch { 1 => coinChoiceTextColor, 2 => diamondChoiceTextColor, _ => choiceTextColor };
+        }
+    }
+
     private static void SetLabel(GameObject? obj, string text)
     {
         if (obj?.GetComponent<Text>() is { } t)
@@ -641,6 +1026,7 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     private static string Describe(StoryStartKind kind) => kind switch
     {
+        StoryStartKind.Resume => "resuming at the line it was left at (saved story state), in the resume block",
         StoryStartKind.Replay => "replaying from SkipIntroBlock",
         StoryStartKind.Continue => "continuing from the world's resume block",
         _ => "starting fresh",
