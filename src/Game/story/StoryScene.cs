@@ -289,12 +289,11 @@ public sealed class StoryScene : Component, IStoryHandlers
         _titleLeft = titleSeconds;
     }
 
-    /// <summary>Takes the title card away (a tap on it, Space or Enter, or its time is up).</summary>
+    /// <summary>Takes the title card away (a tap on the screen, Space or Enter, or its time is up).</summary>
     public void HideTitleCard()
     {
         _titleLeft = 0;
         titleCard?.SetActive(false);
-        _inputFrame = Engine.Time.FrameCount;
     }
 
     private void ShowSaved()
@@ -325,16 +324,15 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             savedIndicator?.SetActive(false);
         }
-        var pressed = Engine.Backend?.Input.KeysPressed;
         if (TitleShowing)
         {
-            // The story waits under the title card: nothing types, nothing goes on.
+            // The card goes after its time or at the first input (which also does what it does).
             _titleLeft -= Engine.Time.UnscaledDeltaTime;
+            var pressed = Engine.Backend?.Input.KeysPressed;
             if (_titleLeft <= 0 || (pressed != null && (pressed.Contains(Key.Space) || pressed.Contains(Key.Enter))))
             {
                 HideTitleCard();
             }
-            return;
         }
         var cps = StorySettings.CharactersPerSecond;
         if (cps != _writer.CharactersPerSecond)
@@ -381,6 +379,10 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>A click on the screen, Space or Enter: completes the line being typed, or goes on after a complete one.</summary>
     public void OnAdvance()
     {
+        if (TitleShowing)
+        {
+            HideTitleCard();
+        }
         if (_runner?.WaitingFor != StoryWait.Click || _writer == null || Blocked)
         {
             return;
