@@ -26,7 +26,10 @@ public sealed class CurrencyBallance : Component
     public float flySeconds = 0.9f;
 
     /// <summary>How far the amount flies, downwards from the label, in design units.</summary>
-    public float flyDistance = 80f;
+    public float flyDistance = 70f;
+
+    /// <summary>Where the amount starts, below the label's middle (clear of the number).</summary>
+    public float flyStart = 30f;
     public Color spendColor = new(255, 92, 120);
     public int flyFontSize = 36;
 
@@ -111,7 +114,7 @@ public sealed class CurrencyBallance : Component
             var t = (float)Math.Clamp((now - _flyStart) / Math.Max(0.01, flySeconds), 0, 1);
             if (_flyer.GameObject.Transform is RectTransform r)
             {
-                r.AnchoredPosition = new Vector2(0, -flyDistance * (1 - (1 - t) * (1 - t)));
+                r.AnchoredPosition = new Vector2(0, flyStart + flyDistance * (1 - (1 - t) * (1 - t)));
             }
             _flyer.color = spendColor with { A = (byte)(255 * (t < 0.6f ? 1 : (1 - t) / 0.4f)) };
             if (t >= 1)
@@ -149,7 +152,7 @@ public sealed class CurrencyBallance : Component
         _flyStart = Engine.Time.UnscaledTime;
         if (_flyer.GameObject.Transform is RectTransform r)
         {
-            r.AnchoredPosition = Vector2.Zero;
+            r.AnchoredPosition = new Vector2(0, flyStart);
         }
     }
 }
