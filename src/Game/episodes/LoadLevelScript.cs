@@ -86,10 +86,6 @@ public sealed class LoadLevelScript : Component
     /// continues the current story scene from "CurrBlockName".</summary>
     public void ContinueLevel(bool isRewarded)
     {
-        if (Story.StoryScene.instance?.Progress is { } progress)
-        {
-            Story.StoryResume.Forget(Engine.Prefs, progress.World);
-        }
         delayTime = (float)Engine.Time.UnscaledTime;
         Log.Info("ExecuteLoadLevel isRewarded : " + (isRewarded ? "True" : "False"));
         StartRoutine(ContinueRoutine());
@@ -203,6 +199,8 @@ public sealed class LoadLevelScript : Component
                 var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
                 var block = prefs.GetString(SaveKeys.CurrBlockName, SaveKeys.CurrBlockNameDefault);
                 prefs.SetString(SaveKeys.SkipIntroBlock, block);
+                // A replay goes by the replay rules, not from the line the story was left at.
+                Story.StoryResume.Forget(prefs, Story.StoryWorlds.Of(scene), save: false);
                 Engine.Scenes.Load(scene);
                 break;
         }

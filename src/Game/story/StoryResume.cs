@@ -71,9 +71,10 @@ public static class StoryResume
 
     /// <summary>
     /// Deletes a world's saved story state (the story ended, or a replay starts it over), so the
-    /// map's continue goes by the resume block again.
+    /// map's continue goes by the resume block again. With <paramref name="save"/> false the
+    /// deletion waits for the next save (the level loader's continue saves nothing at once).
     /// </summary>
-    public static void Forget(IPreferenceStore prefs, int world)
+    public static void Forget(IPreferenceStore prefs, int world, bool save = true)
     {
         if (world < 0)
         {
@@ -83,7 +84,10 @@ public static class StoryResume
         if (prefs.HasKey(key))
         {
             prefs.DeleteKey(key);
-            prefs.Save();
+            if (save)
+            {
+                prefs.Save();
+            }
         }
     }
 

@@ -191,17 +191,6 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>The title card's two texts as shown when the story started.</summary>
     public (string Episode, string Title) TitleTexts { get; private set; } = ("", "");
 
-    /// <summary>Whether skipping may also go past lines not seen yet (the settings dialog; off by default).</summary>
-    public static bool SkipUnseen
-    {
-        get => Engine.Current.Prefs.GetInt(Foundation.SaveKeys.StorySkipUnseen, 0) != 0;
-        set
-        {
-            var prefs = Engine.Current.Prefs;
-            prefs.SetInt(Foundation.SaveKeys.StorySkipUnseen, value ? 1 : 0);
-            prefs.Save();
-        }
-    }
 
     protected override void OnCreate() => instance = this;
 
@@ -527,7 +516,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             StoryWait.Choice => "choices are shown",
             StoryWait.Call => "the story waits for a result (a payment or an ad)",
-            StoryWait.Click when !_lineWasSeen && !SkipUnseen => "a line not seen yet",
+            StoryWait.Click when !_lineWasSeen && !StorySettings.SkipUnseen => "a line not seen yet",
             _ => null,
         };
     }
