@@ -102,7 +102,7 @@ public sealed class StorySkipTests
         Assert.False(Scene.Skipping);
         var after = Scene.SkippedLines;
         Assert.InRange(after, 1, Scene.History.Count);
-        Assert.Equal(0, Scene.Choices.Count);
+        Assert.Empty(Scene.Choices);
         Assert.Contains(StoryScene.SkipLabel, w.Texts);
 
         // Tab does the same; it stops by itself at the menu even while still held.
