@@ -106,6 +106,16 @@ public sealed class StoryWindowTests
         Assert.InRange(Share(replay, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
     }
 
+    [WindowFact]
+    public void After_Coba_Lagi_the_read_lines_are_skipped_with_the_Lewati_button_lit()
+    {
+        var dir = PlayScript("story-skip.script");
+        var skipping = ImageCodec.Load(Path.Combine(dir, "story-skipping.png"));
+        // "Lewati" in the row of reading controls, lit pink while skipping; the text box under it.
+        Assert.InRange(Share(skipping, 186, 852, 296, 888, new Color(0xFF, 0x7A, 0xA2), 40), 0.5, 1.0);
+        Assert.InRange(Share(skipping, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
+    }
+
     [WindowTheory]
     [InlineData("gameOver", "wait 3.3\nexpect text \"Coba Lagi (Video)\"\nexpect text \"Menu Utama\"\n")]
     [InlineData("success", "wait 2.3\nexpect text \"Main Lagi\"\nexpect text \"Video +5\"\nexpect text \"Status : Jadian 61\"\n")]
