@@ -142,4 +142,35 @@ public sealed class StoryPlaceTests : IDisposable
         w.Play("story read\nclick \"text:Bales Rini dengan santai\"\nwait 0.1\nstory read\nclick \"text:Usir Rini: ini tugas kita berdua\"\nwait 0.1\nstory read\nwait 1");
         Assert.False(w.Prefs.HasKey(SaveKeys.StoryStateOf(1)));
     }
+
+    [Fact]
+    public void A_failed_save_keeps_the_place_saved_before_and_the_story_goes_on()
+    {
+        using var data = new Economy.BreakableDataFolder();
+        using var log = Log.Capture();
+        string last;
+        using (var w = GameWorld.StartOn(data.Open(), "scene1"))
+        {
+            w.Play("ads set fill 0\nstory instant on\nwait 1.6\nstory read 2");
+            var saved = w.Prefs.GetString(SaveKeys.StoryStateOf(0));
+            var seen = w.Prefs.GetString(SaveKeys.StorySeenOf("scene1"));
+
+            data.Break(Economy.BreakableDataFolder.TempBlocked);
+            w.Play("story read 1");
+            Assert.Empty(w.Engine.Errors);
+            // Both keys are back as the file has them, in memory too.
+            Assert.Equal(saved, w.Prefs.GetString(SaveKeys.StoryStateOf(0)));
+            Assert.Equal(seen, w.Prefs.GetString(SaveKeys.StorySeenOf("scene1")));
+            Assert.Contains(log.Lines, l => l.Text.Contains("the story's place could not be saved", StringComparison.Ordinal));
+
+            data.Repair();
+            w.Play("story read 1");
+            last = StoryScene.instance!.Runner!.State.ToJson();
+            Assert.NotEqual(saved, last);
+        }
+        // On disk: the place of the fifth line, and all five lines seen (the one shown while the disk failed too).
+        var again = data.Open();
+        Assert.Equal(last, again.GetString(SaveKeys.StoryStateOf(0)));
+        Assert.Equal(5, SeenLines.Decode(again.GetString(SaveKeys.StorySeenOf("scene1"))).Count);
+    }
 }
