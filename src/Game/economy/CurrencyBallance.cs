@@ -14,7 +14,8 @@ namespace JalanCerita.Game.Economy;
 /// <para>
 /// A spend is shown as it happens: the amount leaving ("–10") flies off the label and fades, the
 /// number counts down to the new balance over <see cref="countSeconds"/>, and a short sound plays
-/// (once a frame, however many labels show the balance). A gain shows the new number at once.
+/// (once a frame, however many labels show the balance; not when sound effects are off). A gain
+/// shows the new number at once.
 /// </para>
 /// </summary>
 public sealed class CurrencyBallance : Component
@@ -34,6 +35,8 @@ public sealed class CurrencyBallance : Component
     public int flyFontSize = 36;
 
     private static long _soundFrame = -1;
+
+    static CurrencyBallance() => Engine.RegisterReset(() => _soundFrame = -1);
 
     private bool _subscribed;
     private int _shown;
@@ -89,7 +92,7 @@ public sealed class CurrencyBallance : Component
         if (spent > 0)
         {
             Fly("–" + spent.ToString(CultureInfo.InvariantCulture));
-            if (_soundFrame != Engine.Time.FrameCount && Sound.instance is { } sound)
+            if (_soundFrame != Engine.Time.FrameCount && Sound.instance is { } sound && sound.IsEnabled())
             {
                 _soundFrame = Engine.Time.FrameCount;
                 sound.Play(Sound.Others.Match, 0.6f);

@@ -1,4 +1,6 @@
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Economy;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
@@ -131,13 +133,9 @@ public sealed class StoryScene : Component, IStoryHandlers
     private long _lineFrame = -1;
     private long _inputFrame = -1;
     private float _autoWait;
-    private SeenLines _seen = SeenLines.Empty();
-    private string _flowchartName = "";
+    private StoryBookmark? _bookmark;
     private bool _lineWasSeen;
-    private bool _skipping;
-    private bool _skipHeld;
-    private bool _skipByHold;
-    private double _skipClock;
+    private readonly StorySkip _skip = new();
     private double _titleLeft;
     private double _savedLeft;
     private (RectTransform Pill, float X, double Start)? _shake;
@@ -175,16 +173,16 @@ public sealed class StoryScene : Component, IStoryHandlers
     public bool HistoryOpen => historyPanel?.ActiveSelf == true;
 
     /// <summary>Whether seen lines are being skipped now (the button, a held Ctrl or Tab, or the script's skip).</summary>
-    public bool Skipping => _skipping;
+    public bool Skipping => _skip.On;
 
     /// <summary>Lines gone past by skipping since the scene started.</summary>
-    public int SkippedLines { get; private set; }
+    public int SkippedLines => _skip.Lines;
 
     /// <summary>Whether the line on screen had been seen before it was shown this time.</summary>
     public bool LineWasSeen => _lineWasSeen;
 
     /// <summary>The lines of this flowchart the player has seen.</summary>
-    public SeenLines Seen => _seen;
+    public SeenLines Seen => _bookmark?.Seen ?? SeenLines.Empty();
 
     public bool TitleShowing => titleCard?.ActiveSelf == true;
 
@@ -224,8 +222,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         var world = source.world >= 0 ? source.world : StoryWorlds.Of(scene);
         Progress = new StoryProgress(Engine.Prefs, scene, world);
         Progress.ResumePointWritten += ShowSaved;
-        _flowchartName = flowchart.Name;
-        _seen = SeenLines.Decode(Engine.Prefs.GetString(Foundation.SaveKeys.StorySeenOf(flowchart.Name), ""));
+        _bookmark = new StoryBookmark(Engine.Prefs, scene, world, flowchart.Name);
         Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world);
         foreach (var note in Started.Notes)
         {
@@ -459,7 +456,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>The "Lewati" button: starts skipping (auto-advance goes off), or stops it.</summary>
     public void ToggleSkip()
     {
-        if (_skipping)
+        if (_skip.On)
         {
             StopSkip("the player stopped it");
         }
@@ -482,9 +479,8 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             StorySettings.Auto = false;
         }
-        _skipping = true;
-        _skipByHold = byHold;
-        _skipClock = 0;
+        _skip.LinesPerSecond = skipLinesPerSecond;
+        _skip.Start(byHold);
         if (StopReason() is { } reason)
         {
             StopSkip(reason);
@@ -495,12 +491,10 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     private void StopSkip(string reason)
     {
-        if (!_skipping)
+        if (!_skip.Stop())
         {
             return;
         }
-        _skipping = false;
-        _skipClock = 0;
         Log.Info($"Story {Progress?.SceneName}: skipping stops: {reason} ({SkippedLines} line(s) skipped so far)");
         RefreshControls();
     }
@@ -525,16 +519,15 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         var held = Engine.Backend?.Input.KeysHeld;
         var holding = held != null && (held.Contains(Key.Control) || held.Contains(Key.Tab)) && !Blocked;
-        if (holding && !_skipping && StopReason() == null && _runner?.WaitingFor is StoryWait.Click or StoryWait.Time)
+        if (holding && !_skip.On && StopReason() == null && _runner?.WaitingFor is StoryWait.Click or StoryWait.Time)
         {
             StartSkip(byHold: true);
         }
-        else if (!holding && _skipHeld && _skipping && _skipByHold)
+        else if (_skip.LetGo(holding))
         {
             StopSkip("Ctrl or Tab let go");
         }
-        _skipHeld = holding;
-        if (!_skipping)
+        if (!_skip.On)
         {
             return;
         }
@@ -552,18 +545,14 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             return;
         }
-        _skipClock += dt;
-        var interval = 1.0 / Math.Max(1f, skipLinesPerSecond);
-        if (_skipClock + 1e-9 < interval || Engine.Time.FrameCount == _lineFrame)
+        if (!_skip.Due(dt, Engine.Time.FrameCount == _lineFrame))
         {
             return;
         }
-        _skipClock = 0;
         _writer!.Finish();
         RefreshLine();
-        SkippedLines++;
         Continue();
-        if (_skipping && StopReason() is { } after)
+        if (_skip.On && StopReason() is { } after)
         {
             StopSkip(after);
         }
@@ -623,45 +612,21 @@ public sealed class StoryScene : Component, IStoryHandlers
         var writer = _writer!;
         writer.CharactersPerSecond = StorySettings.CharactersPerSecond;
         writer.Begin(line);
-        if (_skipping)
+        if (_skip.On)
         {
             writer.Finish();
         }
         RefreshLine();
-        _lineWasSeen = !_seen.Add(line.Place.Block, line.Text);
+        _lineWasSeen = _bookmark?.Shown(line) == true;
         SavePosition();
     }
 
-    /// <summary>
-    /// Saves where the story is and the lines seen, together: both are written and saved once, or,
-    /// when the save fails, both stay as they were (a kill then resumes at the line saved before).
-    /// </summary>
+    /// <summary>Saves where the story is and the lines seen, together (<see cref="StoryBookmark"/>).</summary>
     private void SavePosition()
     {
-        if (_runner == null || Progress == null)
+        if (_runner != null && _bookmark != null)
         {
-            return;
-        }
-        var store = Engine.Prefs;
-        void Write()
-        {
-            if (Progress.World >= 0)
-            {
-                store.SetString(Foundation.SaveKeys.StoryStateOf(Progress.World), _runner.State.ToJson());
-            }
-            store.SetString(Foundation.SaveKeys.StorySeenOf(_flowchartName), _seen.Encode());
-        }
-        if (Economy.PurchaseTransaction.IsRunning)
-        {
-            // Part of a purchase under way: saved (or undone) with it.
-            Write();
-            return;
-        }
-        var transaction = PrefsTransaction.Begin(store);
-        Write();
-        if (!transaction.Commit(out var failure))
-        {
-            Log.Warn($"Story {Progress.SceneName}: the story's place could not be saved ({failure.Message}); the place saved before stays");
+            _bookmark.Save(_runner.State);
         }
     }
 
@@ -736,7 +701,7 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     CallOutcome IStoryHandlers.Call(StoryCall call)
     {
-        if (_skipping && (call.IsPrice || call.Operation is "CoinUse" or "DiamondUse"))
+        if (_skip.On && (call.IsPrice || call.Operation is "CoinUse" or "DiamondUse"))
         {
             StopSkip("a payment");
         }
@@ -864,11 +829,11 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
         if (skipLabel != null)
         {
-            skipLabel.text = _skipping ? SkippingLabel : SkipLabel;
+            skipLabel.text = _skip.On ? SkippingLabel : SkipLabel;
         }
         if (skipButton != null)
         {
-            skipButton.color = _skipping ? autoOnColor : autoOffColor;
+            skipButton.color = _skip.On ? autoOnColor : autoOffColor;
         }
     }
 

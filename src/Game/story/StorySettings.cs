@@ -1,4 +1,5 @@
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Game.Story;
@@ -36,11 +37,11 @@ public static class StorySettings
     /// <summary>Whether skipping also goes past lines not seen yet (the settings dialog; off by default).</summary>
     public static bool SkipUnseen
     {
-        get => Engine.Current.Prefs.GetInt(Foundation.SaveKeys.StorySkipUnseen, 0) != 0;
+        get => Engine.Current.Prefs.GetInt(SaveKeys.StorySkipUnseen, 0) != 0;
         set
         {
             var prefs = Engine.Current.Prefs;
-            prefs.SetInt(Foundation.SaveKeys.StorySkipUnseen, value ? 1 : 0);
+            prefs.SetInt(SaveKeys.StorySkipUnseen, value ? 1 : 0);
             prefs.Save();
         }
     }
