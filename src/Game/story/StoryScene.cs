@@ -96,14 +96,12 @@ public sealed class StoryScene : Component, IStoryHandlers
     public float skipLinesPerSecond = 12f;
 
     /// <summary>The card over the screen as the story starts: "Episode N · Bagian K" and the episode's title.</summary>
-    public GameObject? titleCard;
+    public TimedNotice? titleCard;
     public Text? titleEpisode;
     public Text? titleName;
-    public float titleSeconds = 1.5f;
 
-    /// <summary>Shown for <see cref="savedSeconds"/> when the story writes a resume point.</summary>
-    public GameObject? savedIndicator;
-    public float savedSeconds = 1.4f;
+    /// <summary>Shown briefly when the story writes a resume point.</summary>
+    public TimedNotice? savedIndicator;
 
     /// <summary>How far and how long a refused price pill shakes.</summary>
     public float shakeDistance = 14f;
@@ -136,8 +134,6 @@ public sealed class StoryScene : Component, IStoryHandlers
     private StoryBookmark? _bookmark;
     private bool _lineWasSeen;
     private readonly StorySkip _skip = new();
-    private double _titleLeft;
-    private double _savedLeft;
     private (RectTransform Pill, float X, double Start)? _shake;
 
     public const string SkipLabel = "Lewati";
@@ -184,7 +180,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>The lines of this flowchart the player has seen.</summary>
     public SeenLines Seen => _bookmark?.Seen ?? SeenLines.Empty();
 
-    public bool TitleShowing => titleCard?.ActiveSelf == true;
+    public bool TitleShowing => titleCard?.Showing == true;
 
     /// <summary>The title card's two texts as shown when the story started.</summary>
     public (string Episode, string Title) TitleTexts { get; private set; } = ("", "");
@@ -221,7 +217,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         var scene = Engine.Scenes.ActiveScene.Name;
         var world = source.world >= 0 ? source.world : StoryWorlds.Of(scene);
         Progress = new StoryProgress(Engine.Prefs, scene, world);
-        Progress.ResumePointWritten += ShowSaved;
+        Progress.ResumePointWritten += () => savedIndicator?.Show();
         _bookmark = new StoryBookmark(Engine.Prefs, scene, world, flowchart.Name);
         Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world);
         foreach (var note in Started.Notes)
@@ -239,7 +235,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         _writer.MarkerReached += m => Audio.Play(m.Audio);
         _runner = new StoryRunner(flowchart, Progress, this);
         historyPanel?.SetActive(false);
-        savedIndicator?.SetActive(false);
+        savedIndicator?.Hide();
         ClearChoices();
         RefreshControls();
         ShowTitleCard(flowchart, world);
@@ -271,26 +267,11 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             titleName.text = title;
         }
-        titleCard.SetActive(true);
-        _titleLeft = titleSeconds;
+        titleCard.Show();
     }
 
     /// <summary>Takes the title card away (a tap on the screen, Space or Enter, or its time is up).</summary>
-    public void HideTitleCard()
-    {
-        _titleLeft = 0;
-        titleCard?.SetActive(false);
-    }
-
-    private void ShowSaved()
-    {
-        if (savedIndicator == null)
-        {
-            return;
-        }
-        savedIndicator.SetActive(true);
-        _savedLeft = savedSeconds;
-    }
+    public void HideTitleCard() => titleCard?.Hide();
 
     protected override void OnUpdate()
     {
@@ -306,19 +287,11 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
         var dt = Engine.Time.DeltaTime;
         UpdateShake();
-        if (_savedLeft > 0 && (_savedLeft -= Engine.Time.UnscaledDeltaTime) <= 0)
+        // The title card goes after its time or at the first input (which also does what it does).
+        var pressed = Engine.Backend?.Input.KeysPressed;
+        if (TitleShowing && pressed != null && (pressed.Contains(Key.Space) || pressed.Contains(Key.Enter)))
         {
-            savedIndicator?.SetActive(false);
-        }
-        if (TitleShowing)
-        {
-            // The card goes after its time or at the first input (which also does what it does).
-            _titleLeft -= Engine.Time.UnscaledDeltaTime;
-            var pressed = Engine.Backend?.Input.KeysPressed;
-            if (_titleLeft <= 0 || (pressed != null && (pressed.Contains(Key.Space) || pressed.Contains(Key.Enter))))
-            {
-                HideTitleCard();
-            }
+            HideTitleCard();
         }
         var cps = StorySettings.CharactersPerSecond;
         if (cps != _writer.CharactersPerSecond)
