@@ -9,6 +9,7 @@ public static class Program
         switch (args.Length > 0 ? args[0] : "")
         {
             case "store": return StoreBench.Run();
+            case "storyplace": return StoryPlaceBench.Run();
             case "cipher": return CipherBench.Run();
             case "frame": return FrameBench.Run(args[1..]);
             case "startup": return StartupBench.Run(args[1..]);

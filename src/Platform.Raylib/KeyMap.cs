@@ -20,6 +20,7 @@ internal static class KeyMap
             (Key.Space, KeyboardKey.Space), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
             (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
         };
         for (var i = 0; i < 26; i++)
         {

@@ -432,8 +432,13 @@ public sealed class RaylibBackend : IBackend
         input.PointerPressed = IsMouseButtonPressed(MouseButton.Left);
         input.PointerReleased = IsMouseButtonReleased(MouseButton.Left);
         input.Wheel = GetMouseWheelMove();
+        input.KeysHeld.Clear();
         foreach (var (key, source) in KeyMap.Pairs)
         {
+            if (IsKeyDown(source))
+            {
+                input.KeysHeld.Add(key);
+            }
             if (IsKeyPressed(source) || (KeyMap.Repeats(key) && IsKeyPressedRepeat(source)))
             {
                 input.KeysPressed.Add(key);

@@ -18,14 +18,19 @@ public sealed class GameWorld : IDisposable
     private readonly ScriptRunner _runner;
     private readonly string _dataDir;
 
-    private GameWorld(IPreferenceStore prefs, bool offline)
+    private GameWorld(IPreferenceStore prefs, bool offline, IReadOnlyList<string>? options = null)
     {
         _dataDir = Directory.CreateTempSubdirectory("jc-game-").FullName;
         Backend = new HeadlessBackend();
         var font = FontLocator.Find();
         Backend.Open(new JalanCerita.Platform.Rendering.BackendOptions(GameHost.Title, FontPath: font));
-        var options = GameOptions.Parse(offline ? ["--offline", "--headless"] : ["--headless"]);
-        Engine = GameHost.Create(options, new DataFolder(_dataDir), Backend, font, prefs);
+        var args = new List<string> { "--headless" };
+        if (offline)
+        {
+            args.Add("--offline");
+        }
+        args.AddRange(options ?? []);
+        Engine = GameHost.Create(GameOptions.Parse(args), new DataFolder(_dataDir), Backend, font, prefs);
         Prefs = prefs;
         Ui = UiModules.SystemOf(Engine)!;
         _runner = new ScriptRunner([], "test", Ui, JalanCerita.Platform.Rendering.ImageCodec.EncodePng) { QuitWhenDone = false };
@@ -38,11 +43,14 @@ public sealed class GameWorld : IDisposable
     public IPreferenceStore Prefs { get; }
     public UiSystem Ui { get; }
 
-    /// <summary>Starts the game at a scene; <paramref name="seed"/> writes keys before the scene loads.</summary>
-    public static GameWorld Start(string scene, Action<IPreferenceStore>? seed = null, bool offline = false)
+    /// <summary>
+    /// Starts the game at a scene; <paramref name="seed"/> writes keys before the scene loads;
+    /// <paramref name="options"/> are more command-line options (<c>--debug-overlay</c>, <c>--content DIR</c>).
+    /// </summary>
+    public static GameWorld Start(string scene, Action<IPreferenceStore>? seed = null, bool offline = false, IReadOnlyList<string>? options = null)
     {
         var prefs = FilePreferenceStore.InMemory();
-        var world = new GameWorld(prefs, offline);
+        var world = new GameWorld(prefs, offline, options);
         seed?.Invoke(prefs);
         world.Engine.Scenes.LoadNow(scene);
         world.Engine.RunFrame();
@@ -53,9 +61,9 @@ public sealed class GameWorld : IDisposable
     /// Starts the game at a scene over a given store (a file store, to look at what reaches the
     /// disk); <paramref name="seed"/> writes keys before the scene loads.
     /// </summary>
-    public static GameWorld StartOn(IPreferenceStore prefs, string scene, Action<IPreferenceStore>? seed = null)
+    public static GameWorld StartOn(IPreferenceStore prefs, string scene, Action<IPreferenceStore>? seed = null, IReadOnlyList<string>? options = null)
     {
-        var world = new GameWorld(prefs, offline: false);
+        var world = new GameWorld(prefs, offline: false, options);
         seed?.Invoke(prefs);
         world.Engine.Scenes.LoadNow(scene);
         world.Engine.RunFrame();

@@ -10,6 +10,7 @@ namespace JalanCerita.Game.Dialogs;
 /// store is saved at once and <see cref="onAudioSettingsChanged"/> tells a listening player to
 /// apply them. The text speed goes to <see cref="TextSpeed"/>. The controls' change events call
 /// <see cref="SetMusicEnabled"/>, <see cref="SetSoundEnabled"/> and <see cref="SetTextSpeed"/>.
+/// The story's skip of unseen lines (off unless switched on here) calls <see cref="SetSkipUnseen"/>.
 /// </summary>
 public sealed class SettingsDialog : Dialog
 {
@@ -21,6 +22,9 @@ public sealed class SettingsDialog : Dialog
 
     /// <summary>Shows the name of the chosen speed.</summary>
     public Text? textSpeedLabel;
+
+    /// <summary>Skipping in a story also goes past lines not seen yet.</summary>
+    public Toggle? skipUnseenToggle;
 
     /// <summary>Fired after the music or sound switch was stored.</summary>
     public static event Action? onAudioSettingsChanged;
@@ -37,6 +41,7 @@ public sealed class SettingsDialog : Dialog
         base.OnStart();
         musicToggle?.SetIsOnWithoutNotify(IsMusicEnabled());
         soundToggle?.SetIsOnWithoutNotify(IsSoundEnabled());
+        skipUnseenToggle?.SetIsOnWithoutNotify(Story.StorySettings.SkipUnseen);
         if (textSpeedSlider != null)
         {
             textSpeedSlider.minValue = 0;
@@ -50,6 +55,8 @@ public sealed class SettingsDialog : Dialog
     public void SetMusicEnabled(bool enabled) => StoreSwitch(SaveKeys.MusicEnabled, enabled);
 
     public void SetSoundEnabled(bool enabled) => StoreSwitch(SaveKeys.SoundEnabled, enabled);
+
+    public void SetSkipUnseen(bool enabled) => Story.StorySettings.SkipUnseen = enabled;
 
     public void SetTextSpeed(float level)
     {

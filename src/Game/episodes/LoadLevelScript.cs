@@ -100,6 +100,11 @@ public sealed class LoadLevelScript : Component
     /// <summary>Loads the active scene again after the delay.</summary>
     public void RestartLevel()
     {
+        // A restart plays the story over by the replay rules, not from the line it stands at.
+        if (Story.StoryScene.instance?.Progress is { } progress)
+        {
+            Story.StoryResume.Forget(Engine.Prefs, progress.World);
+        }
         delayTime = (float)Engine.Time.UnscaledTime;
         StartRoutine(RestartRoutine());
         TransitionAndSound();
@@ -194,6 +199,8 @@ public sealed class LoadLevelScript : Component
                 var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
                 var block = prefs.GetString(SaveKeys.CurrBlockName, SaveKeys.CurrBlockNameDefault);
                 prefs.SetString(SaveKeys.SkipIntroBlock, block);
+                // A replay goes by the replay rules, not from the line the story was left at.
+                Story.StoryResume.Forget(prefs, Story.StoryWorlds.Of(scene), save: false);
                 Engine.Scenes.Load(scene);
                 break;
         }

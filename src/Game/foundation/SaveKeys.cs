@@ -77,6 +77,27 @@ public static class SaveKeys
     public static string SkipIntroBlockOf(int world) => SkipIntroBlock + Num(world);
     public const string SkipIntroBlockOfDefault = "";
 
+    public const string StoryStatePrefix = "storyState_";
+
+    /// <summary>
+    /// String: the exact place a world's story was left at (the runner's state as JSON with its
+    /// format version: block, command, locals, stage), written at each line the player reaches and
+    /// deleted when the story ends. Written and read by the story screen only; the map's continue
+    /// uses it when it still fits the flowchart, else the resume block above.
+    /// </summary>
+    public static string StoryStateOf(int world) => StoryStatePrefix + Num(world);
+
+    public const string StorySeenPrefix = "storySeen_";
+
+    /// <summary>
+    /// String: the lines of a flowchart (named by its file name, "scene2") the player has seen, as a
+    /// compact set of line ids (<c>SeenLines</c>). Written and read by the story screen only.
+    /// </summary>
+    public static string StorySeenOf(string flowchart) => StorySeenPrefix + flowchart;
+
+    /// <summary>Integer 0 or 1: skipping also goes past lines not seen yet (the settings dialog). Default 0.</summary>
+    public const string StorySkipUnseen = "story_skip_unseen";
+
     // ---- Economy and per-episode unlocks ----
 
     /// <summary>Integer, CPrefs with the cipher on: the coin balance (currency index 0).</summary>

@@ -307,6 +307,7 @@ public static class GameHost
             Http = ready.Http,
             Network = network,
             Links = backend.FacesAPerson ? new LinkOpener() : LinkOpener.Recording(),
+            DebugOverlay = options.DebugOverlay,
         });
         // A virtual clock runs faster than a sound device can follow: silent, logical audio there.
         JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.ClockIsVirtual ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);

@@ -24,6 +24,7 @@ public sealed class GameOptions
     public bool Stats { get; private set; }
     public bool Json { get; private set; }
     public string? GraphDir { get; private set; }
+    public bool DebugOverlay { get; private set; }
 
     /// <summary>The story block to start the scene of <see cref="Scene"/> at (--block).</summary>
     public string? Block { get; private set; }
@@ -56,6 +57,7 @@ public sealed class GameOptions
           --lint                check the scenes, templates and story flowcharts and list every finding; exit 1 on errors
           --stats [--json]      print the figures of every story flowchart (paths, reading time, menus, prices, endings)
           --graph DIR           write one SVG per story flowchart and an index.html into DIR
+          --debug-overlay       show developer details (ad placement ids and keywords, raw social logs)
           --help                this text
           --version             print the version and quit
         """;
@@ -98,6 +100,7 @@ public sealed class GameOptions
                 case "--block": o.Block = Value(); break;
                 case "--set": o._sets.Add(Value()); break;
                 case "--watch": o.Watch = true; break;
+                case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");

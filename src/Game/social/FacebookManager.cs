@@ -530,14 +530,25 @@ public sealed class FacebookManager : Component
     public void NativeInviteFriendsFB() =>
         Sdk.AskFriendsToPlay(InviteMessage, InviteTitle, null, answer => PrintLog(answer.Raw));
 
+    /// <summary>
+    /// Logs a line; the log view shows it as it is (raw Graph answers, JSON) only under the debug
+    /// overlay (<c>--debug-overlay</c>). A normal run shows a plain status line there instead.
+    /// </summary>
     public void PrintLog(string msg)
     {
         Log.Info(msg);
         if (logTxt != null)
         {
-            logTxt.text = msg.Length <= LogViewLimit ? msg : HugeDataNotice;
+            logTxt.text = !Engine.Current.Options.DebugOverlay ? FriendlyStatus
+                : msg.Length <= LogViewLimit ? msg : HugeDataNotice;
         }
     }
+
+    public const string SignedInStatus = "Terhubung dengan Facebook.";
+    public const string SignedOutStatus = "Belum masuk Facebook.";
+
+    /// <summary>What the log view says in a normal run: whether the player is signed in.</summary>
+    public string FriendlyStatus => Sdk.IsSignedIn ? SignedInStatus : SignedOutStatus;
 
     public void GoToGameScene()
     {

@@ -35,6 +35,9 @@ public sealed class StoryProgress : IStoryVariables
 
     public string SceneName { get; }
 
+    /// <summary>Raised when the flowchart writes a resume point ("CurrBlockName"), not when the story begins.</summary>
+    public event Action? ResumePointWritten;
+
     public int World { get; }
 
     public int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
@@ -45,7 +48,7 @@ public sealed class StoryProgress : IStoryVariables
     public void Begin(string block)
     {
         Write(SaveKeys.CurrentSceneName, SceneName);
-        SetString(SaveKeys.CurrBlockName, block);
+        WriteString(SaveKeys.CurrBlockName, block);
     }
 
     public void SetInt(string key, int value)
@@ -72,6 +75,15 @@ public sealed class StoryProgress : IStoryVariables
     }
 
     public void SetString(string key, string value)
+    {
+        WriteString(key, value);
+        if (key == SaveKeys.CurrBlockName)
+        {
+            ResumePointWritten?.Invoke();
+        }
+    }
+
+    private void WriteString(string key, string value)
     {
         Write(key, value);
         if (key == SaveKeys.CurrBlockName && World >= 0)

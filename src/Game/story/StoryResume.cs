@@ -7,6 +7,11 @@ namespace JalanCerita.Game.Story;
 /// <summary>
 /// Picks the block a story scene starts at:
 /// <list type="number">
+/// <item>The world's saved story state ("storyState_" followed by the world), when the world can
+/// be continued (its resume key is not empty) and the state still fits the flowchart (its block is
+/// there with the same commands): the story goes on at the very line it was left at. The state is
+/// deleted when a story ends and by a replay, so a replay ("Coba Lagi", a restart) keeps the rules
+/// below; a state that no longer fits is passed over with a note saying why.</item>
 /// <item>"SkipIntroBlock", when it is not empty, names a block of this flowchart, and the story last
 /// played ("currentSceneName") is this scene: the level loader's continue copied the block last
 /// reached into it (a replay from an ending screen).</item>
@@ -27,6 +32,10 @@ public static class StoryResume
             throw new InvalidOperationException($"{flowchart.File} has no block to start at");
         }
         var notes = new List<string>();
+        if (world >= 0 && ResumeFromState(flowchart, prefs, world, notes) is { } resumed)
+        {
+            return resumed;
+        }
         var replay = prefs.GetString(SaveKeys.SkipIntroBlock, "");
         if (replay.Length > 0)
         {
@@ -58,5 +67,70 @@ public static class StoryResume
             }
         }
         return new StoryStart(flowchart.Blocks[0].Name, StoryStartKind.Fresh, notes);
+    }
+
+    /// <summary>
+    /// Deletes a world's saved story state (the story ended, or a replay starts it over), so the
+    /// map's continue goes by the resume block again. With <paramref name="save"/> false the
+    /// deletion waits for the next save (the level loader's continue saves nothing at once).
+    /// </summary>
+    public static void Forget(IPreferenceStore prefs, int world, bool save = true)
+    {
+        if (world < 0)
+        {
+            return;
+        }
+        var key = SaveKeys.StoryStateOf(world);
+        if (prefs.HasKey(key))
+        {
+            prefs.DeleteKey(key);
+            if (save)
+            {
+                prefs.Save();
+            }
+        }
+    }
+
+    private static StoryStart? ResumeFromState(Flowchart flowchart, IPreferenceStore prefs, int world, List<string> notes)
+    {
+        var key = SaveKeys.StoryStateOf(world);
+        var json = prefs.GetString(key, "");
+        if (json.Length == 0)
+        {
+            return null;
+        }
+        var resumeKey = SaveKeys.SkipIntroBlockOf(world);
+        var block = prefs.GetString(resumeKey, SaveKeys.SkipIntroBlockOfDefault);
+        if (block.Length == 0)
+        {
+            notes.Add($"{key} is kept but {resumeKey} is empty (the episode was restarted): not used");
+            return null;
+        }
+        StoryState state;
+        try
+        {
+            state = StoryState.FromJson(json);
+        }
+        catch (InvalidDataException ex)
+        {
+            notes.Add($"{key} cannot be read ({ex.Message}): not used");
+            return null;
+        }
+        if (StoryRunner.WhyNotFit(flowchart, state) is { } problem)
+        {
+            notes.Add($"{key} no longer fits {flowchart.File}: {problem}; not used");
+            return null;
+        }
+        if (!state.Started || state.Finished)
+        {
+            notes.Add($"{key} holds a story that is {(state.Finished ? "finished" : "not started")}: not used");
+            return null;
+        }
+        if (!flowchart.HasBlock(block))
+        {
+            // The position fits, but the resume block it belongs to is gone: "CurrBlockName" keeps the state's block.
+            block = state.Block!;
+        }
+        return new StoryStart(block, StoryStartKind.Resume, notes, state);
     }
 }

@@ -1,8 +1,11 @@
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Economy;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
+using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 using JalanCerita.Platform.UI;
 using Image = JalanCerita.Platform.UI.Image;
@@ -24,6 +27,17 @@ namespace JalanCerita.Game.Story;
 /// <see cref="StoryProgress"/>, which keeps the progress keys as the map and the ending screens
 /// expect. Operation calls go to the scene's components by class name (<see cref="StoryCalls"/>).
 /// An error in the story is logged with its place, shown in the text box, and raised.
+/// </para>
+/// <para>
+/// At each line and menu the player reaches, the runner's state (where the story is, its locals,
+/// what is on stage) and the lines seen so far are saved together ("storyState_" + world,
+/// "storySeen_" + flowchart), so that the map's continue goes back to that very line after leaving,
+/// quitting or a kill (<see cref="StoryResume"/>). The state is deleted when the story ends.
+/// Skipping ("Lewati", or holding Ctrl or Tab) goes past seen lines at <see cref="skipLinesPerSecond"/>,
+/// each one drawn, and stops at a menu, a payment, an ending and the first line not seen yet (unless
+/// the settings allow skipping those too); skipping and auto-advance exclude each other. A title
+/// card names the episode and its part as the story starts; "tersimpan" shows briefly when the
+/// story writes a resume point.
 /// </para>
 /// </summary>
 public sealed class StoryScene : Component, IStoryHandlers
@@ -77,6 +91,32 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     public StoryAudioPlayer? audioPlayer;
 
+    public Text? skipLabel;
+    public Image? skipButton;
+    public float skipLinesPerSecond = 12f;
+
+    /// <summary>The card over the screen as the story starts: "Episode N · Bagian K" and the episode's title.</summary>
+    public TimedNotice? titleCard;
+    public Text? titleEpisode;
+    public Text? titleName;
+
+    /// <summary>Shown briefly when the story writes a resume point.</summary>
+    public TimedNotice? savedIndicator;
+
+    /// <summary>How far and how long a refused price pill shakes.</summary>
+    public float shakeDistance = 14f;
+    public float shakeSeconds = 0.45f;
+
+    /// <summary>Choice colours: plain, priced in coins, priced in diamonds (background, text).</summary>
+    public Color choiceColor = new(255, 244, 232);
+    public Color choiceTextColor = new(59, 36, 82);
+    public Color coinChoiceColor = new(255, 209, 102);
+    public Color coinChoiceTextColor = new(74, 46, 8);
+    public Color coinPillColor = new(255, 244, 214);
+    public Color diamondChoiceColor = new(122, 92, 255);
+    public Color diamondChoiceTextColor = new(255, 255, 255);
+    public Color diamondPillColor = new(224, 244, 255);
+
     /// <summary>Auto-advance waits this long after a line is complete, plus <see cref="autoPerCharacter"/> for each character.</summary>
     public float autoDelay = 1.2f;
     public float autoPerCharacter = 0.035f;
@@ -91,6 +131,14 @@ public sealed class StoryScene : Component, IStoryHandlers
     private long _lineFrame = -1;
     private long _inputFrame = -1;
     private float _autoWait;
+    private StoryBookmark? _bookmark;
+    private bool _lineWasSeen;
+    private readonly StorySkip _skip = new();
+    private (RectTransform Pill, float X, double Start)? _shake;
+
+    public const string SkipLabel = "Lewati";
+    public const string SkippingLabel = "Lewati »»";
+    public const string SavedText = "tersimpan";
 
     static StoryScene() => Engine.RegisterReset(() => instance = null);
 
@@ -119,6 +167,24 @@ public sealed class StoryScene : Component, IStoryHandlers
     public bool LineComplete => _runner?.WaitingFor == StoryWait.Click && _writer?.IsComplete == true;
 
     public bool HistoryOpen => historyPanel?.ActiveSelf == true;
+
+    /// <summary>Whether seen lines are being skipped now (the button, a held Ctrl or Tab, or the script's skip).</summary>
+    public bool Skipping => _skip.On;
+
+    /// <summary>Lines gone past by skipping since the scene started.</summary>
+    public int SkippedLines => _skip.Lines;
+
+    /// <summary>Whether the line on screen had been seen before it was shown this time.</summary>
+    public bool LineWasSeen => _lineWasSeen;
+
+    /// <summary>The lines of this flowchart the player has seen.</summary>
+    public SeenLines Seen => _bookmark?.Seen ?? SeenLines.Empty();
+
+    public bool TitleShowing => titleCard?.Showing == true;
+
+    /// <summary>The title card's two texts as shown when the story started.</summary>
+    public (string Episode, string Title) TitleTexts { get; private set; } = ("", "");
+
 
     protected override void OnCreate() => instance = this;
 
@@ -151,6 +217,8 @@ public sealed class StoryScene : Component, IStoryHandlers
         var scene = Engine.Scenes.ActiveScene.Name;
         var world = source.world >= 0 ? source.world : StoryWorlds.Of(scene);
         Progress = new StoryProgress(Engine.Prefs, scene, world);
+        Progress.ResumePointWritten += () => savedIndicator?.Show();
+        _bookmark = new StoryBookmark(Engine.Prefs, scene, world, flowchart.Name);
         Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world);
         foreach (var note in Started.Notes)
         {
@@ -167,10 +235,43 @@ public sealed class StoryScene : Component, IStoryHandlers
         _writer.MarkerReached += m => Audio.Play(m.Audio);
         _runner = new StoryRunner(flowchart, Progress, this);
         historyPanel?.SetActive(false);
+        savedIndicator?.Hide();
         ClearChoices();
         RefreshControls();
-        Step(() => _runner.Start(Started.Block));
+        ShowTitleCard(flowchart, world);
+        if (Started.State is { } state)
+        {
+            Step(() => _runner.Restore(state));
+        }
+        else
+        {
+            Step(() => _runner.Start(Started.Block));
+        }
     }
+
+    private void ShowTitleCard(Flowchart flowchart, int world)
+    {
+        var part = EpisodeTitles.PartOf(flowchart, Started!.Block);
+        var episode = world >= 0 ? $"Episode {world + 1} · Bagian {part}" : $"Bagian {part}";
+        var title = world >= 0 ? EpisodeTitles.TitleOf(world) ?? "" : "";
+        TitleTexts = (episode, title);
+        if (titleCard == null)
+        {
+            return;
+        }
+        if (titleEpisode != null)
+        {
+            titleEpisode.text = episode;
+        }
+        if (titleName != null)
+        {
+            titleName.text = title;
+        }
+        titleCard.Show();
+    }
+
+    /// <summary>Takes the title card away (a tap on the screen, Space or Enter, or its time is up).</summary>
+    public void HideTitleCard() => titleCard?.Hide();
 
     protected override void OnUpdate()
     {
@@ -185,6 +286,13 @@ public sealed class StoryScene : Component, IStoryHandlers
             return;
         }
         var dt = Engine.Time.DeltaTime;
+        UpdateShake();
+        // The title card goes after its time or at the first input (which also does what it does).
+        var pressed = Engine.Backend?.Input.KeysPressed;
+        if (TitleShowing && pressed != null && (pressed.Contains(Key.Space) || pressed.Contains(Key.Enter)))
+        {
+            HideTitleCard();
+        }
         var cps = StorySettings.CharactersPerSecond;
         if (cps != _writer.CharactersPerSecond)
         {
@@ -220,6 +328,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             Step(() => _runner.Tick(dt));
         }
+        UpdateSkip(dt);
         UpdateAuto((float)dt);
         nextIndicator?.SetActive(LineComplete);
     }
@@ -229,6 +338,10 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>A click on the screen, Space or Enter: completes the line being typed, or goes on after a complete one.</summary>
     public void OnAdvance()
     {
+        if (TitleShowing)
+        {
+            HideTitleCard();
+        }
         if (_runner?.WaitingFor != StoryWait.Click || _writer == null || Blocked)
         {
             return;
@@ -325,7 +438,116 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         StorySettings.Auto = !StorySettings.Auto;
         _autoWait = 0;
+        if (StorySettings.Auto)
+        {
+            StopSkip("auto-advance turned on");
+        }
         RefreshControls();
+    }
+
+    /// <summary>The "Lewati" button: starts skipping (auto-advance goes off), or stops it.</summary>
+    public void ToggleSkip()
+    {
+        if (_skip.On)
+        {
+            StopSkip("the player stopped it");
+        }
+        else
+        {
+            StartSkip(byHold: false);
+        }
+    }
+
+    /// <summary>Skips as a player holding Ctrl would, until skipping stops by itself (scripts: <c>story skip</c>).</summary>
+    public void SkipUntilStop() => StartSkip(byHold: false);
+
+    private void StartSkip(bool byHold)
+    {
+        if (_runner == null || _runner.IsFinished)
+        {
+            return;
+        }
+        if (StorySettings.Auto)
+        {
+            StorySettings.Auto = false;
+        }
+        _skip.LinesPerSecond = skipLinesPerSecond;
+        _skip.Start(byHold);
+        if (StopReason() is { } reason)
+        {
+            StopSkip(reason);
+            return;
+        }
+        RefreshControls();
+    }
+
+    private void StopSkip(string reason)
+    {
+        if (!_skip.Stop())
+        {
+            return;
+        }
+        Log.Info($"Story {Progress?.SceneName}: skipping stops: {reason} ({SkippedLines} line(s) skipped so far)");
+        RefreshControls();
+    }
+
+    /// <summary>Why skipping cannot go on from here, or null.</summary>
+    private string? StopReason()
+    {
+        if (_runner == null || _runner.IsFinished)
+        {
+            return "the story ended";
+        }
+        return _runner.WaitingFor switch
+        {
+            StoryWait.Choice => "choices are shown",
+            StoryWait.Call => "the story waits for a result (a payment or an ad)",
+            StoryWait.Click when !_lineWasSeen && !StorySettings.SkipUnseen => "a line not seen yet",
+            _ => null,
+        };
+    }
+
+    private void UpdateSkip(double dt)
+    {
+        var held = Engine.Backend?.Input.KeysHeld;
+        var holding = held != null && (held.Contains(Key.Control) || held.Contains(Key.Tab)) && !Blocked;
+        if (holding && !_skip.On && StopReason() == null && _runner?.WaitingFor is StoryWait.Click or StoryWait.Time)
+        {
+            StartSkip(byHold: true);
+        }
+        else if (_skip.LetGo(holding))
+        {
+            StopSkip("Ctrl or Tab let go");
+        }
+        if (!_skip.On)
+        {
+            return;
+        }
+        if (Blocked)
+        {
+            StopSkip("something covers the story");
+            return;
+        }
+        if (StopReason() is { } reason)
+        {
+            StopSkip(reason);
+            return;
+        }
+        if (_runner!.WaitingFor != StoryWait.Click)
+        {
+            return;
+        }
+        if (!_skip.Due(dt, Engine.Time.FrameCount == _lineFrame))
+        {
+            return;
+        }
+        _writer!.Finish();
+        RefreshLine();
+        Continue();
+        if (_skip.On && StopReason() is { } after)
+        {
+            StopSkip(after);
+        }
     }
 
     public void ShowHistory()
@@ -382,7 +604,22 @@ public sealed class StoryScene : Component, IStoryHandlers
         var writer = _writer!;
         writer.CharactersPerSecond = StorySettings.CharactersPerSecond;
         writer.Begin(line);
+        if (_skip.On)
+        {
+            writer.Finish();
+        }
         RefreshLine();
+        _lineWasSeen = _bookmark?.Shown(line) == true;
+        SavePosition();
+    }
+
+    /// <summary>Saves where the story is and the lines seen, together (<see cref="StoryBookmark"/>).</summary>
+    private void SavePosition()
+    {
+        if (_runner != null && _bookmark != null)
+        {
+            _bookmark.Save(_runner.State);
+        }
     }
 
     void IStoryHandlers.ShowChoices(IReadOnlyList<StoryChoice> choices)
@@ -408,23 +645,39 @@ public sealed class StoryScene : Component, IStoryHandlers
             var label = button.Find("Label");
             SetLabel(label, choice.Text);
             var price = button.Find("Price");
-            if (choice.PriceLabel != null && label?.Transform is RectTransform l && price?.Transform is RectTransform p)
-            {
-                // The text keeps to the left of the price pill.
-                var room = p.SizeDelta.X + Math.Abs(p.AnchoredPosition.X);
-                l.AnchoredPosition = l.AnchoredPosition with { X = -room / 2f };
-                l.SizeDelta = l.SizeDelta with { X = l.SizeDelta.X - room };
-            }
+            var diamond = choice.PriceLabel?.Contains("diamond", StringComparison.OrdinalIgnoreCase) == true;
+            StyleChoice(button, label, choice.PriceLabel == null ? 0 : diamond ? 2 : 1);
             if (price != null)
             {
                 price.SetActive(choice.PriceLabel != null);
                 if (choice.PriceLabel != null)
                 {
-                    SetLabel(price.Find("Label"), choice.PriceLabel);
-                    var diamond = choice.PriceLabel.Contains("diamond", StringComparison.OrdinalIgnoreCase);
+                    var priceText = price.Find("Label")?.GetComponent<Text>();
+                    if (priceText != null)
+                    {
+                        // The price stays on one line: the pill grows to hold it.
+                        priceText.text = choice.PriceLabel;
+                        priceText.wrap = false;
+                        if (price.Transform is RectTransform pill && priceText.GameObject.Transform is RectTransform pt)
+                        {
+                            var needed = priceText.PreferredWidth - pt.SizeDelta.X + 12f;
+                            pill.SizeDelta = pill.SizeDelta with { X = Math.Max(pill.SizeDelta.X, needed) };
+                        }
+                    }
+                    if (price.GetComponent<Image>() is { } pillImage)
+                    {
+                        pillImage.color = diamond ? diamondPillColor : coinPillColor;
+                    }
                     price.Find("Coin")?.SetActive(!diamond);
                     price.Find("Diamond")?.SetActive(diamond);
                 }
+            }
+            if (choice.PriceLabel != null && label?.Transform is RectTransform l && price?.Transform is RectTransform p)
+            {
+                // The text keeps to the left of the price pill, on the same row.
+                var room = p.SizeDelta.X + Math.Abs(p.AnchoredPosition.X);
+                l.AnchoredPosition = l.AnchoredPosition with { X = -room / 2f };
+                l.SizeDelta = l.SizeDelta with { X = l.SizeDelta.X - room };
             }
             var index = choice.Index;
             (button.GetComponent<Button>() ?? throw new InvalidOperationException($"{choiceTemplate}: the choice template needs a Button"))
@@ -434,9 +687,18 @@ public sealed class StoryScene : Component, IStoryHandlers
         choiceShade?.SetActive(true);
         _speaking = null;
         LayoutStage();
+        StopSkip("choices are shown");
+        SavePosition();
     }
 
-    CallOutcome IStoryHandlers.Call(StoryCall call) => StoryCalls.Invoke(call);
+    CallOutcome IStoryHandlers.Call(StoryCall call)
+    {
+        if (_skip.On && (call.IsPrice || call.Operation is "CoinUse" or "DiamondUse"))
+        {
+            StopSkip("a payment");
+        }
+        return StoryCalls.Invoke(call);
+    }
 
     void IStoryHandlers.SetBackground(string? picture)
     {
@@ -469,10 +731,24 @@ public sealed class StoryScene : Component, IStoryHandlers
         Engine.Scenes.Load(scene);
     }
 
-    void IStoryHandlers.PriceRefused(StoryChoice choice) =>
+    void IStoryHandlers.PriceRefused(StoryChoice choice)
+    {
         Log.Info($"Story {Progress?.SceneName}: the price of '{choice.Text}' ({choice.PriceLabel}) was not paid; the choices stay");
+        if (choice.Index < _choiceButtons.Count && _choiceButtons[choice.Index].Find("Price")?.Transform is RectTransform pill)
+        {
+            _shake = (pill, _shake?.Pill == pill ? _shake.Value.X : pill.AnchoredPosition.X, Engine.Time.UnscaledTime);
+        }
+    }
 
-    void IStoryHandlers.Finished(StoryPlace place) => Log.Info($"Story {Progress?.SceneName}: ended at {place}");
+    /// <summary>Whether a refused price pill is shaking.</summary>
+    public bool PriceShaking => _shake != null;
+
+    void IStoryHandlers.Finished(StoryPlace place)
+    {
+        Log.Info($"Story {Progress?.SceneName}: ended at {place}");
+        StopSkip("the story ended");
+        StoryResume.Forget(Engine.Prefs, Progress?.World ?? -1);
+    }
 
     // ---- drawing ----
 
@@ -503,6 +779,23 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
     }
 
+    private void UpdateShake()
+    {
+        if (_shake is not { } s)
+        {
+            return;
+        }
+        var t = (Engine.Time.UnscaledTime - s.Start) / Math.Max(0.01, shakeSeconds);
+        if (t >= 1 || s.Pill.GameObject.IsDestroyed)
+        {
+            s.Pill.AnchoredPosition = s.Pill.AnchoredPosition with { X = s.X };
+            _shake = null;
+            return;
+        }
+        var offset = (float)(Math.Sin(t * Math.PI * 8) * shakeDistance * (1 - t));
+        s.Pill.AnchoredPosition = s.Pill.AnchoredPosition with { X = s.X + offset };
+    }
+
     private void RefreshLine()
     {
         if (lineText != null && _writer != null)
@@ -525,6 +818,14 @@ public sealed class StoryScene : Component, IStoryHandlers
         if (autoButton != null)
         {
             autoButton.color = auto ? autoOnColor : autoOffColor;
+        }
+        if (skipLabel != null)
+        {
+            skipLabel.text = _skip.On ? SkippingLabel : SkipLabel;
+        }
+        if (skipButton != null)
+        {
+            skipButton.color = _skip.On ? autoOnColor : autoOffColor;
         }
     }
 
@@ -605,6 +906,19 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
     }
 
+    /// <summary>Colours a choice: plain (0), priced in coins (1, gold) or in diamonds (2, violet).</summary>
+    private void StyleChoice(GameObject button, GameObject? label, int kind)
+    {
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.color = kind switch { 1 => coinChoiceColor, 2 => diamondChoiceColor, _ => choiceColor };
+        }
+        if (label?.GetComponent<Text>() is { } text)
+        {
+            text.color = kind switch { 1 => coinChoiceTextColor, 2 => diamondChoiceTextColor, _ => choiceTextColor };
+        }
+    }
+
     private static void SetLabel(GameObject? obj, string text)
     {
         if (obj?.GetComponent<Text>() is { } t)
@@ -660,6 +974,7 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     private static string Describe(StoryStartKind kind) => kind switch
     {
+        StoryStartKind.Resume => "resuming at the line it was left at (saved story state), in the resume block",
         StoryStartKind.Replay => "replaying from SkipIntroBlock",
         StoryStartKind.Continue => "continuing from the world's resume block",
         _ => "starting fresh",

@@ -10,7 +10,9 @@ namespace JalanCerita.Game.Story;
 /// kept); <c>story read [MAX]</c> goes past the lines until the story shows choices, waits, or ends;
 /// <c>expect story block NAME</c> checks the block being played; <c>expect story start
 /// fresh|replay|continue [BLOCK]</c> how (and where) the scene started; <c>expect story choices N</c>
-/// the number of choices on screen.
+/// the number of choices on screen; <c>story skip</c> skips as a player holding Ctrl until skipping
+/// stops (a menu, a line not seen yet, a payment, an ending); <c>expect story skipping on|off</c>;
+/// <c>expect story line TEXT</c> the line on screen contains TEXT.
 /// </summary>
 internal static class StoryScriptSteps
 {
@@ -36,8 +38,15 @@ internal static class StoryScriptSteps
                     Scene(runner, step).ReadOn(max);
                     break;
                 }
+                case "skip":
+                {
+                    var scene = Scene(runner, step);
+                    scene.SkipUntilStop();
+                    runner.WaitUntil(step, () => !scene.Skipping || scene.IsDestroyed, "the skip stopping");
+                    break;
+                }
                 default:
-                    throw runner.Fail(step, $"unknown story step '{what}' (instant, read)");
+                    throw runner.Fail(step, $"unknown story step '{what}' (instant, read, skip)");
             }
         });
         runner.AddStep("expect story", step =>
@@ -58,7 +67,7 @@ internal static class StoryScriptSteps
                 }
                 case "start":
                 {
-                    var kind = step.Arg(2, "fresh, replay or continue");
+                    var kind = step.Arg(2, "fresh, replay, continue or resume");
                     var start = scene.Started ?? throw runner.Fail(step, "the story has not started yet");
                     var saw = start.Kind.ToString().ToLowerInvariant();
                     if (saw != kind || (step.Args.Count > 3 && step.Args[3] != start.Block))
@@ -77,8 +86,34 @@ internal static class StoryScriptSteps
                     }
                     break;
                 }
+                case "skipping":
+                {
+                    var want = step.Arg(2, "on or off") switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var other => throw runner.Fail(step, $"'{other}' is not on or off"),
+                    };
+                    if (scene.Skipping != want)
+                    {
+                        throw runner.Fail(step, $"expected skipping {(want ? "on" : "off")}, it is {(scene.Skipping ? "on" : "off")}");
+                    }
+                    break;
+                }
+                case "line":
+                {
+                    var want = step.Arg(2, "a text");
+                    var saw = scene.Runner?.CurrentLine?.Text;
+                    if (saw == null || !saw.Contains(want, StringComparison.Ordinal))
+                    {
+                        throw runner.Fail(step, saw == null
+                            ? $"expected a line containing \"{want}\", but no line is on screen ({scene.Runner?.WaitingFor}, block '{scene.Runner?.CurrentBlock}')"
+                            : $"expected a line containing \"{want}\", saw \"{saw}\"");
+                    }
+                    break;
+                }
                 default:
-                    throw runner.Fail(step, $"unknown story expectation '{what}' (block, start, choices)");
+                    throw runner.Fail(step, $"unknown story expectation '{what}' (block, start, choices, skipping, line)");
             }
         });
     }

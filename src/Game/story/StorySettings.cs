@@ -1,4 +1,5 @@
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Game.Story;
@@ -32,6 +33,18 @@ public static class StorySettings
 
     /// <summary>The characters a second lines are typed at now: 0 (instant) under the override.</summary>
     public static double CharactersPerSecond => InstantOverride ? 0 : TextSpeed.CharactersPerSecond();
+
+    /// <summary>Whether skipping also goes past lines not seen yet (the settings dialog; off by default).</summary>
+    public static bool SkipUnseen
+    {
+        get => Engine.Current.Prefs.GetInt(SaveKeys.StorySkipUnseen, 0) != 0;
+        set
+        {
+            var prefs = Engine.Current.Prefs;
+            prefs.SetInt(SaveKeys.StorySkipUnseen, value ? 1 : 0);
+            prefs.Save();
+        }
+    }
 
     public static bool Auto
     {

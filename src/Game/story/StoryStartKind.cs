@@ -11,4 +11,7 @@ public enum StoryStartKind
 
     /// <summary>At the world's resume block: an entry on the map that offered to continue.</summary>
     Continue,
+
+    /// <summary>At the very line the player left (the saved story state): the map's continue when the state still fits the flowchart.</summary>
+    Resume,
 }

@@ -63,6 +63,9 @@ public sealed class AdSimulator
         Secondary = new SecondaryAdNetwork(this);
     }
 
+    /// <summary>Whether the creatives show their unit ids and requests (the engine's debug overlay).</summary>
+    public bool ShowsDetails => _engine.Options.DebugOverlay;
+
     /// <summary>The simulator of the running engine.</summary>
     public static AdSimulator Current => For(Engine.Current);
 

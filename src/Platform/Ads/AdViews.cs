@@ -119,18 +119,23 @@ internal static class AdViews
         t.raycastTarget = false;
     }
 
+    /// <summary>What a creative says in place of its unit and request outside the debug overlay.</summary>
+    public const string FriendlyLine = "Iklan contoh";
+
     /// <summary>
     /// A banner creative under <paramref name="parent"/>: placed by anchor and pivot, sized by
-    /// shape, coloured by the request, labelled with the network, the unit and the request.
+    /// shape, coloured by the request, labelled with the network, and (with <paramref name="details"/>,
+    /// the debug overlay) the unit and the request; without, a plain line.
     /// </summary>
     public static GameObject Banner(GameObject parent, string name, BannerShape shape, Vector2 anchor, Vector2 pivot,
-        string network, string unit, AdLoadRequest? request, Action click)
+        string network, string unit, AdLoadRequest? request, Action click, bool details = false)
     {
         var size = shape == BannerShape.Standard ? StandardSize : MediumRectangleSize;
         var go = Node(parent, name, anchor, anchor, pivot, Vector2.Zero, size);
         Panel(go, CreativeColor(request));
         Untinted(go.AddComponent<Button>()).onClick.AddListener(click);
-        var shown = unit.Length == 0 ? "(no unit)" : unit;
+        var shown = !details ? FriendlyLine : unit.Length == 0 ? "(no unit)" : unit;
+
         if (shape == BannerShape.Standard)
         {
             AdBadge(go, 6, 15);
@@ -143,7 +148,7 @@ internal static class AdViews
             Label(go, "Title", network, 26, Ink, TextAlignment.UpperCenter, 10, 48, 280, 32);
             Label(go, "Kind", "persegi sedang 300x250", 16, Ink, TextAlignment.UpperCenter, 10, 84, 280, 20);
             Label(go, "Unit", shown, 15, Ink, TextAlignment.UpperCenter, 10, 116, 280, 40);
-            Label(go, "Request", Describe(request), 14, Ink, TextAlignment.UpperCenter, 10, 160, 280, 44);
+            Label(go, "Request", details ? Describe(request) : "", 14, Ink, TextAlignment.UpperCenter, 10, 160, 280, 44);
             Label(go, "Hint", "Ketuk untuk membuka", 16, Ink, TextAlignment.UpperCenter, 10, 216, 280, 22);
         }
         return go;

@@ -67,7 +67,7 @@ public sealed class BannerSlot : AdSlot
             BannerAnchor.Bottom => (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)),
             _ => (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)),
         };
-        _view = AdViews.Banner(Simulator.BannerCanvas, ViewName, Shape, anchor, pivot, "Iklan", UnitId, Request, Clicked);
+        _view = AdViews.Banner(Simulator.BannerCanvas, ViewName, Shape, anchor, pivot, "Iklan", UnitId, Request, Clicked, Simulator.ShowsDetails);
         Refresh();
     }
 

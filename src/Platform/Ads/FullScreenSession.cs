@@ -35,8 +35,11 @@ internal sealed class FullScreenSession
         AdViews.Panel(c, card, corner: 24f, blocksPointer: false);
         AdViews.AdBadge(c, 24, 24, 1.6f);
         AdViews.Label(c, "Title", title, 44, AdViews.Ink, TextAlignment.UpperCenter, 20, 120, 560, 120);
-        AdViews.Label(c, "Unit", unit.Length == 0 ? "(no unit)" : unit, 24, AdViews.Ink, TextAlignment.UpperCenter, 20, 300, 560, 70);
-        AdViews.Label(c, "Request", AdViews.Describe(request), 22, AdViews.Ink, TextAlignment.UpperCenter, 20, 400, 560, 120);
+        // The unit (placement id) and the request's keywords are developer details: shown only
+        // under the debug overlay; a player sees a plain line.
+        var details = sim.ShowsDetails;
+        AdViews.Label(c, "Unit", details ? (unit.Length == 0 ? "(no unit)" : unit) : AdViews.FriendlyLine, 24, AdViews.Ink, TextAlignment.UpperCenter, 20, 300, 560, 70);
+        AdViews.Label(c, "Request", details ? AdViews.Describe(request) : "", 22, AdViews.Ink, TextAlignment.UpperCenter, 20, 400, 560, 120);
         AdViews.Label(c, "Note", "Iklan simulasi: tidak ada yang dikirim ke jaringan.", 20, AdViews.Ink, TextAlignment.UpperCenter, 20, 640, 560, 90);
     }
 

@@ -291,6 +291,9 @@ public sealed class EngineOptions
 
     /// <summary>Hands links to the system browser (known schemes only).</summary>
     public Services.LinkOpener? Links { get; init; }
+
+    /// <summary>Developer details on screen (ad placement ids and keywords, raw social log lines); off in a normal run.</summary>
+    public bool DebugOverlay { get; init; }
 }
 
 /// <summary>

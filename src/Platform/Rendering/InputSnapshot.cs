@@ -8,6 +8,9 @@ public enum Key
     None, Escape, Enter, Space, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+
+    /// <summary>Either Ctrl key.</summary>
+    Control,
 }
 
 /// <summary>
@@ -26,6 +29,9 @@ public sealed class InputSnapshot
 
     /// <summary>Keys that went down during this frame.</summary>
     public HashSet<Key> KeysPressed { get; } = [];
+
+    /// <summary>Keys held down in this frame (a state, not an edge: kept across frames while held).</summary>
+    public HashSet<Key> KeysHeld { get; } = [];
 
     /// <summary>Text typed during this frame, in order.</summary>
     public List<char> Typed { get; } = [];

@@ -94,6 +94,29 @@ public sealed class ScriptRunner : EngineModule
         }
     }
 
+    /// <summary>
+    /// Holds the script on the current step until <paramref name="done"/> is true (checked at the
+    /// start of each frame), for steps that play out over frames; after <paramref name="patience"/>
+    /// seconds of the unscaled clock the step fails with <paramref name="what"/>.
+    /// </summary>
+    public void WaitUntil(ScriptStep step, Func<bool> done, string what, double patience = 120)
+    {
+        _injection = Until(step, done, what, patience);
+    }
+
+    private IEnumerator<bool> Until(ScriptStep step, Func<bool> done, string what, double patience)
+    {
+        var until = Engine.Time.UnscaledTime + patience;
+        while (!done())
+        {
+            if (Engine.Time.UnscaledTime > until)
+            {
+                throw Fail(step, $"{what} did not happen within {patience} s");
+            }
+            yield return true;
+        }
+    }
+
     /// <summary>Fails the current step with a message naming its line.</summary>
     public ScriptFailure Fail(ScriptStep step, string message) => new($"{_name}:{step.Line}: {step.Text}: {message}");
 

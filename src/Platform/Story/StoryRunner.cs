@@ -207,6 +207,7 @@ public sealed class StoryRunner
         Started = _started,
         Finished = _finished,
         Block = _block?.Name,
+        BlockFingerprint = _block != null ? Story.BlockFingerprint.Of(_block) : null,
         Index = _index,
         Waiting = _wait,
         RemainingSeconds = _wait == StoryWait.Time ? _remaining : 0,
@@ -285,6 +286,11 @@ public sealed class StoryRunner
             switch (command)
             {
                 case SayCommand say:
+                    if (say.Portrait != null)
+                    {
+                        // A line with a portrait puts it on stage (with its expression), as the screen does.
+                        PutPortrait(say.Portrait, say.Expression);
+                    }
                     _wait = StoryWait.Click;
                     _handlers.ShowLine(MakeLine(say));
                     return;
@@ -336,20 +342,9 @@ public sealed class StoryRunner
                     _handlers.SetBackground(bg.Picture);
                     break;
                 case ShowCommand show:
-                {
-                    var at = _portraits.FindIndex(p => p.Key == show.Portrait);
-                    var entry = new KeyValuePair<string, string?>(show.Portrait, show.Expression);
-                    if (at >= 0)
-                    {
-                        _portraits[at] = entry;
-                    }
-                    else
-                    {
-                        _portraits.Add(entry);
-                    }
+                    PutPortrait(show.Portrait, show.Expression);
                     _handlers.ShowPortrait(show.Portrait, show.Expression);
                     break;
-                }
                 case HideCommand hide:
                     _portraits.RemoveAll(p => p.Key == hide.Portrait);
                     _handlers.HidePortrait(hide.Portrait);
@@ -369,6 +364,20 @@ public sealed class StoryRunner
                     throw new StoryRuntimeException(command.Place, $"the runner cannot play '{command.Name}'");
             }
             _index++;
+        }
+    }
+
+    private void PutPortrait(string portrait, string? expression)
+    {
+        var at = _portraits.FindIndex(p => p.Key == portrait);
+        var entry = new KeyValuePair<string, string?>(portrait, expression);
+        if (at >= 0)
+        {
+            _portraits[at] = entry;
+        }
+        else
+        {
+            _portraits.Add(entry);
         }
     }
 
@@ -588,6 +597,19 @@ public sealed class StoryRunner
 
     private void Validate(StoryState state)
     {
+        if (WhyNotFit(_flowchart, state) is { } problem)
+        {
+            throw new ArgumentException($"cannot restore the story state: {problem}", nameof(state));
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="state"/> cannot be restored into <paramref name="flowchart"/> (another
+    /// flowchart, a block that is gone or whose commands changed, a command that is not what the
+    /// state waits on), or null when it fits. <see cref="Restore"/> refuses a state for this reason.
+    /// </summary>
+    public static string? WhyNotFit(Flowchart flowchart, StoryState state)
+    {
         var s = state;
         string? problem = null;
         StoryBlock? block = null;
@@ -595,9 +617,9 @@ public sealed class StoryRunner
         {
             problem = $"its format version is {s.Version}, this build reads {StoryState.CurrentVersion}";
         }
-        else if (s.Flowchart != _flowchart.Name)
+        else if (s.Flowchart != flowchart.Name)
         {
-            problem = $"it belongs to flowchart '{s.Flowchart}', this runner plays '{_flowchart.Name}'";
+            problem = $"it belongs to flowchart '{s.Flowchart}', this runner plays '{flowchart.Name}'";
         }
         else if (!s.Started)
         {
@@ -606,9 +628,13 @@ public sealed class StoryRunner
                 problem = "it is not started yet finished or waiting";
             }
         }
-        else if (s.Block == null || !_flowchart.TryGetBlock(s.Block, out block))
+        else if (s.Block == null || !flowchart.TryGetBlock(s.Block, out block))
         {
-            problem = s.Block == null ? "it names no block" : $"block '{s.Block}' is no longer in {_flowchart.File}";
+            problem = s.Block == null ? "it names no block" : $"block '{s.Block}' is no longer in {flowchart.File}";
+        }
+        else if (s.BlockFingerprint != null && s.BlockFingerprint != Story.BlockFingerprint.Of(block))
+        {
+            problem = $"the commands of block '{s.Block}' changed since the state was kept (start from a block instead)";
         }
         else if (s.Index < 0 || s.Index > block.Commands.Count)
         {
@@ -649,10 +675,7 @@ public sealed class StoryRunner
                 problem = $"the choice being paid ({s.PayingChoice}) does not fit what it waits for";
             }
         }
-        if (problem != null)
-        {
-            throw new ArgumentException($"cannot restore the story state: {problem}", nameof(state));
-        }
+        return problem;
     }
 
     // ---- what handlers see ----

@@ -8,10 +8,11 @@ namespace JalanCerita.Platform.Story;
 /// what it waits for, its local variables, and what it has put on screen and in the speakers
 /// (background, portraits, music, looping sounds) so that a restored story looks and sounds the
 /// same. <see cref="ToJson"/> and <see cref="FromJson"/> keep it as text with a format version.
+/// Version 2 added the block's fingerprint (<see cref="BlockFingerprint"/>).
 /// </summary>
 public sealed record StoryState
 {
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
 
     public int Version { get; init; } = CurrentVersion;
     public required string Flowchart { get; init; }
@@ -20,6 +21,9 @@ public sealed record StoryState
 
     /// <summary>The block being played (null before the start).</summary>
     public string? Block { get; init; }
+
+    /// <summary>The digest of the block's commands when the state was taken (<see cref="Story.BlockFingerprint"/>); null before the start.</summary>
+    public string? BlockFingerprint { get; init; }
 
     /// <summary>The command being played or waited on, as an index into the block's commands.</summary>
     public int Index { get; init; }
@@ -60,6 +64,10 @@ public sealed record StoryState
             if (Block != null)
             {
                 w.WriteString("block", Block);
+            }
+            if (BlockFingerprint != null)
+            {
+                w.WriteString("fingerprint", BlockFingerprint);
             }
             w.WriteNumber("index", Index);
             w.WriteString("waiting", Waiting.ToString().ToLowerInvariant());
@@ -175,6 +183,7 @@ public sealed record StoryState
                 Started = Bool(r, "started"),
                 Finished = Bool(r, "finished"),
                 Block = OptStr(r, "block"),
+                BlockFingerprint = OptStr(r, "fingerprint"),
                 Index = Int(r, "index"),
                 Waiting = waiting,
                 RemainingSeconds = Prop(r, "remaining", JsonValueKind.Number).GetDouble(),

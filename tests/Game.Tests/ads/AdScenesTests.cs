@@ -17,6 +17,27 @@ public sealed class AdScenesTests
         Assert.Empty(w.Engine.Errors);
     }
 
+    /// <summary>
+    /// The creatives name their ad unit and request only under the debug overlay; a normal run
+    /// shows a plain line (the simulator's records keep the unit and request either way).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ad_units_and_keywords_show_only_under_the_debug_overlay(bool debug)
+    {
+        using var w = GameWorld.Start("mainMenu", options: debug ? ["--debug-overlay"] : []);
+        w.Advance(1.2);
+        w.Play("ads interstitial\nwait 0.1\nexpect ad interstitial");
+        var texts = w.Texts.ToList();
+        string[] details = ["jc-android/banner-bottom", "jc-android/interstitial", "kata kunci: game"];
+        foreach (var d in details)
+        {
+            Assert.Equal(debug, texts.Any(t => t.Contains(d, StringComparison.Ordinal)));
+        }
+        Assert.Equal(!debug, texts.Contains("Iklan contoh"));
+    }
+
     [Fact]
     public void The_main_menu_shows_the_banner_at_the_bottom_and_the_menu_under_an_interstitial_cannot_be_pressed()
     {
@@ -24,7 +45,6 @@ public sealed class AdScenesTests
         w.Advance(1.2);
         var banner = AdmobController.instance!.bannerView!;
         Assert.Equal(new RectF(200, 1230, 320, 50), w.Ui.ScreenRectOf(banner.View!));
-        Assert.Contains(w.Texts, t => t == "jc-android/banner-bottom");
 
         w.Play("ads interstitial\nwait 0.1\nexpect ad interstitial");
         var main = w.Ui.ScreenRectOf(w.Ui.FindButtonByText("Main")!)!.Value.Center;

@@ -21,8 +21,13 @@ public sealed class BalanceLabelTests
 
         CurrencyController.CreditBalance(1, 5);
         Assert.Equal("5", Label(w, "Diamonds"));
+        // A debit counts the label down to the new balance, the amount flying off it.
         Assert.True(CurrencyController.DebitBalance(0, 4));
+        Assert.Equal("10", Label(w, "Coins"));
+        Assert.Equal("–4", w.Find("Canvas/Coins/Amount").GetComponent<CurrencyBallance>()!.FlyingText);
+        w.Advance(1);
         Assert.Equal("6", Label(w, "Coins"));
+        Assert.Null(w.Find("Canvas/Coins/Amount").GetComponent<CurrencyBallance>()!.FlyingText);
 
         // SetBalance alone does not refresh them.
         CurrencyController.SetBalance(0, 99);

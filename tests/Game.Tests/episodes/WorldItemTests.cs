@@ -182,10 +182,10 @@ public sealed class WorldItemTests : IDisposable
         Assert.False(entry.IsOpen);
         GameObject.FindFirst<SnapScrollRect>()!.SetPage(8);
 
-        _w!.Play("click Canvas/Map/Content/World08/Entries/Part1/Unlock\nwait 0.1");
+        _w!.Play("click Canvas/Map/Content/World08/Entries/Part1/Unlock\nwait 0.6");
 
         Assert.Equal(5, CurrencyController.GetBalance(SaveKeys.CoinIndex));
-        Assert.Contains("5", _w.Texts); // the balance label follows
+        Assert.Contains("5", _w.Texts); // the balance label follows (it counts down to it in half a second)
         Assert.Equal(unlockedAfter, _w.Prefs.GetInt(SaveKeys.UnlockedWorld));
         Assert.Equal(hiScoreAfter, _w.Prefs.GetInt(SaveKeys.HiScoreLevel));
         Assert.Equal(1, _w.Prefs.GetInt(SaveKeys.PaidWorld(8)));

@@ -6,7 +6,8 @@ public sealed class SocialScriptTests
     [Fact]
     public void RefusingThePublishPermissionScriptPlaysToTheEnd()
     {
-        using var world = GameWorld.Start("splash");
+        // The script reads the hub's raw log lines, shown under the debug overlay only.
+        using var world = GameWorld.Start("splash", options: ["--debug-overlay"]);
         world.PlayScriptFile("social-refuse.script");
         Assert.Empty(world.Engine.Errors);
     }
@@ -14,7 +15,7 @@ public sealed class SocialScriptTests
     [Fact]
     public void TheHubScriptWithFetchedPicturesPlaysToTheEnd()
     {
-        using var world = GameWorld.Start("splash");
+        using var world = GameWorld.Start("splash", options: ["--debug-overlay"]);
         world.PlayScriptFile("social-hub.script");
         Assert.Empty(world.Engine.Errors);
     }

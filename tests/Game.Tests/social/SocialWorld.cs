@@ -26,7 +26,8 @@ internal sealed class SocialWorld : IDisposable
 
     public static SocialWorld Start(string scene, Action<IPreferenceStore>? seed = null, Action<SocialFixture>? fixture = null)
     {
-        var w = new SocialWorld(GameWorld.Start(scene, seed));
+        // The hub's tests read its log view, which shows the raw lines under the debug overlay only.
+        var w = new SocialWorld(GameWorld.Start(scene, seed, options: ["--debug-overlay"]));
         fixture?.Invoke(w.Sim.Fixture);
         w.Settle();
         return w;

@@ -63,4 +63,41 @@ public sealed class StoryResumeTests : IDisposable
         prefs.SetString(SaveKeys.CurrentSceneName, "scene_kavro");
         Assert.Equal(("Akhir", StoryStartKind.Replay), (StoryResume.Choose(Chart, prefs, "scene_kavro", -1) is var s ? (s.Block, s.Kind) : default));
     }
+
+    /// <summary>The world's saved place comes first when it fits and the world can be continued; else the rules above, with a note.</summary>
+    [Theory]
+    [InlineData("fits", "Awal", "", StoryStartKind.Resume, "Awal", null)]
+    [InlineData("fits", "Awal", "Akhir", StoryStartKind.Resume, "Awal", null)]
+    [InlineData("fits", "", "", StoryStartKind.Fresh, "Awal", "was restarted")]
+    [InlineData("damaged", "Awal", "", StoryStartKind.Continue, "Awal", "cannot be read")]
+    [InlineData("other", "Awal", "", StoryStartKind.Continue, "Awal", "belongs to flowchart 'scene9'")]
+    [InlineData("edited", "Awal", "", StoryStartKind.Continue, "Awal", "the commands of block 'Tengah' changed")]
+    [InlineData("finished", "Awal", "", StoryStartKind.Continue, "Awal", "finished")]
+    public void The_saved_place_is_resumed_when_it_fits_and_the_world_can_be_continued(
+        string state, string worldBlock, string replay, StoryStartKind kind, string block, string? note)
+    {
+        var prefs = _engine.Prefs;
+        prefs.SetString(SaveKeys.CurrentSceneName, "scene1");
+        prefs.SetString(SaveKeys.SkipIntroBlock, replay);
+        prefs.SetString(SaveKeys.SkipIntroBlockOf(0), worldBlock);
+        var kept = new StoryState
+        {
+            Flowchart = state == "other" ? "scene9" : "scene1",
+            Started = true,
+            Finished = state == "finished",
+            Block = "Tengah",
+            BlockFingerprint = state == "edited" ? "0000000000000000" : BlockFingerprint.Of(Chart["Tengah"]),
+            Index = 0,
+            Waiting = state == "finished" ? StoryWait.Nothing : StoryWait.Click,
+        };
+        prefs.SetString(SaveKeys.StoryStateOf(0), state == "damaged" ? "{" : kept.ToJson());
+
+        var start = StoryResume.Choose(Chart, prefs, "scene1", 0);
+        Assert.Equal((kind, block), (start.Kind, start.Block));
+        Assert.Equal(kind == StoryStartKind.Resume, start.State != null);
+        if (note != null)
+        {
+            Assert.Contains(start.Notes, n => n.Contains(note, StringComparison.Ordinal));
+        }
+    }
 }

@@ -100,7 +100,9 @@ public sealed class FirstNetworkTests
         Assert.True(gameIndex >= 0 && bannerIndex > gameIndex, "the banner is drawn after (over) the game's canvas");
         Assert.Equal(new Color(0x9B, 0x30, 0xFF), draws[bannerIndex].Color);
         Assert.Contains(draws, d => d.Kind == "rect" && d.Rect == new RectF(210, 515, 300, 250) && d.Color == new Color(58, 110, 165));
-        Assert.Contains(draws, d => d.Text == "unit/bottom");
+        // The unit is a developer detail (the simulator's records keep it): outside the debug overlay a plain line.
+        Assert.Contains(draws, d => d.Text == "Iklan contoh");
+        Assert.DoesNotContain(draws, d => d.Text == "unit/bottom");
 
         bottom.Hide();
         rig.Frame();

@@ -57,7 +57,7 @@ public sealed class StoryStateTests
     [InlineData("choices", "[0, 5]", "its shown choices [0, 5] do not fit the menu on line 10 (3 choices)")]
     [InlineData("choices", "[]", "its shown choices [] do not fit")]
     [InlineData("paying", "0", "the choice being paid (0) does not fit what it waits for")]
-    [InlineData("version", "2", "its format version is 2")]
+    [InlineData("version", "1", "its format version is 1")]
     public void AStateThatDoesNotFitTheFlowchartIsRefusedAndChangesNothing(string field, string value, string message)
     {
         var runner = StoryRecorder.Runner(Yaml, out _);
@@ -86,15 +86,46 @@ public sealed class StoryStateTests
     [Theory]
     [InlineData("not json", "not valid JSON")]
     [InlineData("[]", "expected a JSON object")]
-    [InlineData("{\"version\":1}", "'waiting' is missing")]
+    [InlineData("{\"version\":2}", "'waiting' is missing")]
     [InlineData("{\"version\":3,\"waiting\":\"click\"}", "format version 3 is not known")]
-    [InlineData("{\"version\":1,\"waiting\":\"sleep\"}", "'waiting' is 'sleep'")]
-    [InlineData("{\"version\":1,\"waiting\":\"7\"}", "'waiting' is '7'")]
-    [InlineData("{\"version\":1,\"waiting\":\"click\",\"locals\":{\"a\":1.5}}", "local 'a' is neither a whole number nor a text")]
-    [InlineData("{\"version\":\"1\"}", "'version' should be number, is string")]
+    [InlineData("{\"version\":2,\"waiting\":\"sleep\"}", "'waiting' is 'sleep'")]
+    [InlineData("{\"version\":2,\"waiting\":\"7\"}", "'waiting' is '7'")]
+    [InlineData("{\"version\":2,\"waiting\":\"click\",\"locals\":{\"a\":1.5}}", "local 'a' is neither a whole number nor a text")]
+    [InlineData("{\"version\":\"2\"}", "'version' should be number, is string")]
     public void DamagedStateTextIsRefusedNamingWhatIsWrong(string json, string message)
     {
         var ex = Assert.Throws<InvalidDataException>(() => StoryState.FromJson(json));
         Assert.Contains(message, ex.Message);
+    }
+
+    /// <summary>
+    /// A state kept before the flowchart was edited: edits outside its block (even ones that move
+    /// the block's lines) keep it restorable; any change to its block's commands refuses it, even
+    /// when the command it waits on is still of the same kind.
+    /// </summary>
+    [Theory]
+    [InlineData("other block edited", "B:\n  - end", "B:\n  - say: Baru\n  - end", null)]
+    [InlineData("lines moved down", "A:\n", "# a comment\n\nA:\n", null)]
+    [InlineData("a line of the block reworded", "say: Halo", "say: Hai", "the commands of block 'A' changed")]
+    [InlineData("a command added before", "  - background: taman", "  - background: taman\n  - wait: 1", "the commands of block 'A' changed")]
+    [InlineData("a choice retargeted", "{ text: Tiga, jump: B }", "{ text: Tiga, jump: C }\nC:\n  - end", "the commands of block 'A' changed")]
+    public void AStateKeepsItsBlocksFingerprint_EditsElsewhereKeepItEditsInsideRefuseIt(string edit, string from, string to, string? refusal)
+    {
+        Assert.NotEmpty(edit);
+        var runner = StoryRecorder.Runner(Yaml, out _);
+        runner.Start("A");
+        var kept = StoryState.FromJson(runner.State.ToJson());
+        Assert.Equal(BlockFingerprint.Of(runner.Flowchart["A"]), kept.BlockFingerprint);
+
+        var edited = Yaml.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(Yaml, edited);
+        var again = StoryRecorder.Runner(edited, out var recorder);
+        Assert.Equal(refusal, StoryRunner.WhyNotFit(again.Flowchart, kept) is { } why ? why[..Math.Min(why.Length, refusal?.Length ?? 0)] : null);
+        if (refusal == null)
+        {
+            again.Restore(kept);
+            Assert.Equal("Halo", again.CurrentLine?.Text);
+            Assert.Contains("say: Halo", recorder.Log);
+        }
     }
 }

@@ -52,14 +52,15 @@ public sealed class StoryWindowTests
         Assert.InRange(Share(line, 240, 740, 480, 900, new Color(0xF8, 0xC8, 0x4A), 60), 0.1, 1.0);
 
         // Three cream choice buttons over the dimmed scene (the one under the pointer a little
-        // darker); the priced one carries the gold price.
+        // darker); a priced one is gold all over (coins), its price in a light pill on the same row.
         var choices = Shot("story-choices.png");
         foreach (var top in new[] { 340, 466, 592 })
         {
             Assert.InRange(Share(choices, 70, top, 110, top + 80, new Color(0xFF, 0xF4, 0xE8), 40), 0.8, 1.0);
         }
         var price = Shot("story-price.png");
-        Assert.InRange(Share(price, 560, 360, 650, 400, new Color(0xFF, 0xD1, 0x66), 20), 0.4, 1.0);
+        Assert.InRange(Share(price, 70, 360, 110, 400, new Color(0xFF, 0xD1, 0x66), 40), 0.8, 1.0);
+        Assert.InRange(Share(price, 580, 365, 650, 395, new Color(0xFF, 0xF4, 0xD6), 40), 0.3, 1.0);
 
         // The success screen and the map with episode 2 open.
         Assert.True(File.Exists(Path.Combine(dir, "story-success.png")));
@@ -103,6 +104,16 @@ public sealed class StoryWindowTests
         Assert.InRange(Share(rewarded, 0, 1000, 720, 1200, new Color(12, 12, 20)), 0.6, 1.0);
         var replay = ImageCodec.Load(Path.Combine(dir, "story-replay.png"));
         Assert.InRange(Share(replay, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
+    }
+
+    [WindowFact]
+    public void After_Coba_Lagi_the_read_lines_are_skipped_with_the_Lewati_button_lit()
+    {
+        var dir = PlayScript("story-skip.script");
+        var skipping = ImageCodec.Load(Path.Combine(dir, "story-skipping.png"));
+        // "Lewati" in the row of reading controls, lit pink while skipping; the text box under it.
+        Assert.InRange(Share(skipping, 186, 852, 296, 888, new Color(0xFF, 0x7A, 0xA2), 40), 0.5, 1.0);
+        Assert.InRange(Share(skipping, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
     }
 
     [WindowTheory]

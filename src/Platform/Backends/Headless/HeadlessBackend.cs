@@ -122,6 +122,15 @@ public sealed class HeadlessBackend : IBackend
 
     public void PressKey(Key key) => NextInput.KeysPressed.Add(key);
 
+    /// <summary>Holds a key down from the next frame on (it also counts as pressed in that frame) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        NextInput.KeysHeld.Add(key);
+        NextInput.KeysPressed.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => NextInput.KeysHeld.Remove(key);
+
     public void TypeText(string text) => NextInput.Typed.AddRange(text);
 
     public void BeginFrame(Color clear)
@@ -138,6 +147,8 @@ public sealed class HeadlessBackend : IBackend
         Input.PointerReleased = NextInput.PointerReleased;
         Input.Wheel = NextInput.Wheel;
         Input.KeysPressed.UnionWith(NextInput.KeysPressed);
+        Input.KeysHeld.Clear();
+        Input.KeysHeld.UnionWith(NextInput.KeysHeld);
         Input.Typed.AddRange(NextInput.Typed);
         NextInput.ClearEdges();
 
