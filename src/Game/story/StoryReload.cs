@@ -199,6 +199,8 @@ public sealed class StoryReload : EngineModule
         {
             Flowchart = to.Name, Started = true, Finished = false, Block = block, Index = index,
             Waiting = StoryWait.Nothing, RemainingSeconds = 0, ShownChoices = [], PayingChoice = -1,
+            // The place is in the new flowchart now: the state carries its block's commands.
+            BlockFingerprint = BlockFingerprint.Of(to[block]),
         };
         if (state.Block == null || !to.TryGetBlock(state.Block, out var block))
         {
