@@ -75,6 +75,9 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>An inactive button copied for each choice: a "Label" text and a "Price" object with a "Label" text (and "Coin"/"Diamond" icons).</summary>
     public GameObject? choiceTemplate;
     public float choiceHeight = 104f;
+
+    /// <summary>The smallest type a long choice is set in before its button grows a second line.</summary>
+    public const int MinChoiceFontSize = 24;
     public float choiceSpacing = 22f;
 
     public GameObject? historyPanel;
@@ -636,12 +639,12 @@ public sealed class StoryScene : Component, IStoryHandlers
             var button = GameObject.Instantiate(choiceTemplate, choiceList);
             button.Name = "Choice" + choice.Index;
             button.SetActive(true);
-            if (button.Transform is RectTransform rect)
+            var rect = button.Transform as RectTransform;
+            if (rect != null)
             {
                 rect.AnchoredPosition = rect.AnchoredPosition with { Y = top };
                 rect.SizeDelta = rect.SizeDelta with { Y = choiceHeight };
             }
-            top += choiceHeight + choiceSpacing;
             var label = button.Find("Label");
             SetLabel(label, choice.Text);
             var price = button.Find("Price");
@@ -679,12 +682,31 @@ public sealed class StoryScene : Component, IStoryHandlers
                 l.AnchoredPosition = l.AnchoredPosition with { X = -room / 2f };
                 l.SizeDelta = l.SizeDelta with { X = l.SizeDelta.X - room };
             }
+            var height = choiceHeight;
+            if (rect != null && label?.GetComponent<Text>() is { } text && label.Transform is RectTransform lr)
+            {
+                // A choice reads on one line where it can (a smaller size first); one that still
+                // does not fit gets a taller button rather than a clipped second line.
+                var room = rect.SizeDelta.X + lr.SizeDelta.X;
+                while (text.PreferredWidth > room && text.fontSize > MinChoiceFontSize)
+                {
+                    text.fontSize -= 2;
+                }
+                if (text.PreferredWidth > room)
+                {
+                    height = choiceHeight * 1.45f;
+                    rect.SizeDelta = rect.SizeDelta with { Y = height };
+                }
+            }
+            top += height + choiceSpacing;
             var index = choice.Index;
             (button.GetComponent<Button>() ?? throw new InvalidOperationException($"{choiceTemplate}: the choice template needs a Button"))
                 .onClick.AddListener(() => Choose(index));
             _choiceButtons.Add(button);
         }
         choiceShade?.SetActive(true);
+        // The choices are the player's to read now: the title card gives way to them.
+        HideTitleCard();
         _speaking = null;
         LayoutStage();
         StopSkip("choices are shown");

@@ -116,4 +116,22 @@ public sealed class StoryScreenLookTests
         ]);
         Assert.Equal(new Dictionary<int, string> { [0] = "Back To School", [12] = "Jealous" }, titles);
     }
+
+    [Fact]
+    public void A_long_priced_choice_reads_on_one_line_beside_its_price_and_the_title_card_gives_way_to_the_choices()
+    {
+        // Episode 2's café choice is long and priced: set as it is, its last word ran onto a clipped second line.
+        using var w = StartAt("scene2", 1, "Perpus");
+        w.Play("ads set fill 0\nstory instant on\nstory read\nwait 0.1");
+        Assert.False(Scene.TitleShowing);
+        foreach (var button in Scene.choiceList!.Children.Where(c => c.ActiveSelf))
+        {
+            var label = button.Find("Label")!;
+            var text = label.GetComponent<Text>()!;
+            var room = ((RectTransform)button.Transform).SizeDelta.X + ((RectTransform)label.Transform).SizeDelta.X;
+            Assert.True(text.PreferredWidth <= room || ((RectTransform)button.Transform).SizeDelta.Y > Scene.choiceHeight,
+                $"'{text.text}' needs {text.PreferredWidth:0} of {room:0} units and its button did not grow");
+            Assert.True(text.fontSize >= StoryScene.MinChoiceFontSize);
+        }
+    }
 }
