@@ -21,6 +21,7 @@ internal static class KeyMap
             (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
             (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+            (Key.Alt, KeyboardKey.LeftAlt), (Key.Alt, KeyboardKey.RightAlt), (Key.F11, KeyboardKey.F11),
         };
         for (var i = 0; i < 26; i++)
         {

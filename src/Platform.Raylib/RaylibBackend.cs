@@ -126,6 +126,15 @@ public sealed class RaylibBackend : IBackend
         ownerThread = Environment.CurrentManagedThreadId;
         SetExitKey(KeyboardKey.Null); // Escape is the back key, not a close request
         SetWindowMinSize(90, 160);
+        // A window asked larger than the screen (720x1280 on a 1024-pixel-high one) keeps its shape
+        // and fits on it instead of running off the bottom.
+        var asked = new WindowPlace((int)GetWindowPosition().X, (int)GetWindowPosition().Y, GetScreenWidth(), GetScreenHeight());
+        var fitted = OnScreen(asked);
+        if (fitted != asked)
+        {
+            SetWindowSize(fitted.Width, fitted.Height);
+            SetWindowPosition(fitted.X, fitted.Y);
+        }
         if (options.TargetFps > 0)
         {
             SetTargetFPS(options.TargetFps);
@@ -380,6 +389,58 @@ public sealed class RaylibBackend : IBackend
         finally
         {
             UnloadImage(shot);
+        }
+    }
+
+    public bool IsFullscreen => open && IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public WindowPlace? Place
+    {
+        get
+        {
+            if (!open || IsFullscreen)
+            {
+                return null;
+            }
+            var at = GetWindowPosition();
+            return new WindowPlace((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    public void MoveTo(WindowPlace place)
+    {
+        CheckThread();
+        if (!open || IsFullscreen)
+        {
+            return;
+        }
+        var fit = OnScreen(place);
+        SetWindowSize(fit.Width, fit.Height);
+        SetWindowPosition(fit.X, fit.Y);
+    }
+
+    /// <summary>A place kept inside the monitor the window is on (leaving room for a title bar).</summary>
+    private static WindowPlace OnScreen(WindowPlace place)
+    {
+        var monitor = GetCurrentMonitor();
+        var origin = GetMonitorPosition(monitor);
+        var (w, h) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        return w <= 0 || h <= 0 ? place : place.Within((int)origin.X, (int)origin.Y, w, h - TitleBarRoom);
+    }
+
+    /// <summary>Pixels kept free above the window for the desktop's title bar.</summary>
+    private const int TitleBarRoom = 48;
+
+    /// <summary>
+    /// Fills the screen with a borderless window at the screen's own size (no change of video
+    /// mode, so going back is quick); the letterbox keeps the portrait design area in it.
+    /// </summary>
+    public void SetFullscreen(bool on)
+    {
+        CheckThread();
+        if (open && on != IsFullscreen)
+        {
+            ToggleBorderlessWindowed();
         }
     }
 

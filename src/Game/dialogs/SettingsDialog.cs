@@ -1,4 +1,5 @@
 using JalanCerita.Game.Foundation;
+using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.UI;
 
 namespace JalanCerita.Game.Dialogs;
@@ -26,6 +27,20 @@ public sealed class SettingsDialog : Dialog
     /// <summary>Skipping in a story also goes past lines not seen yet.</summary>
     public Toggle? skipUnseenToggle;
 
+    /// <summary>The music's and the effects' volumes, 0 to 100, heard as they move.</summary>
+    public Slider? musicVolumeSlider;
+    public Slider? soundVolumeSlider;
+
+    /// <summary>The story's text size, whole steps 0 to 2, and the name of the one chosen.</summary>
+    public Slider? textSizeSlider;
+    public Text? textSizeLabel;
+
+    /// <summary>The story's text box drawn opaque over busy pictures.</summary>
+    public Toggle? opaqueBoxToggle;
+
+    /// <summary>The window fills the screen (also F11 and Alt+Enter).</summary>
+    public Toggle? fullscreenToggle;
+
     /// <summary>Fired after the music or sound switch was stored.</summary>
     public static event Action? onAudioSettingsChanged;
 
@@ -50,6 +65,46 @@ public sealed class SettingsDialog : Dialog
             textSpeedSlider.SetValueWithoutNotify(TextSpeed.Level);
         }
         ShowSpeedName();
+        Whole(musicVolumeSlider, 100, AudioVolumes.Music);
+        Whole(soundVolumeSlider, 100, AudioVolumes.Effects);
+        Whole(textSizeSlider, Story.StorySettings.TextSizeNames.Count - 1, Story.StorySettings.TextSize);
+        ShowTextSizeName();
+        opaqueBoxToggle?.SetIsOnWithoutNotify(Story.StorySettings.OpaqueBox);
+        fullscreenToggle?.SetIsOnWithoutNotify(FullscreenSwitch.IsOn);
+    }
+
+    private static void Whole(Slider? slider, int max, int value)
+    {
+        if (slider == null)
+        {
+            return;
+        }
+        slider.minValue = 0;
+        slider.maxValue = max;
+        slider.wholeNumbers = true;
+        slider.SetValueWithoutNotify(value);
+    }
+
+    public void SetMusicVolume(float volume) => AudioVolumes.Set(JalanCerita.Platform.Audio.AudioChannel.Music, (int)MathF.Round(volume));
+
+    public void SetSoundVolume(float volume) => AudioVolumes.Set(JalanCerita.Platform.Audio.AudioChannel.Effects, (int)MathF.Round(volume));
+
+    public void SetTextSize(float size)
+    {
+        Story.StorySettings.TextSize = (int)MathF.Round(size);
+        ShowTextSizeName();
+    }
+
+    public void SetOpaqueTextBox(bool opaque) => Story.StorySettings.OpaqueBox = opaque;
+
+    public void SetFullscreen(bool on) => FullscreenSwitch.Set(on);
+
+    private void ShowTextSizeName()
+    {
+        if (textSizeLabel != null)
+        {
+            textSizeLabel.text = Story.StorySettings.TextSizeNames[Story.StorySettings.TextSize];
+        }
     }
 
     public void SetMusicEnabled(bool enabled) => StoreSwitch(SaveKeys.MusicEnabled, enabled);

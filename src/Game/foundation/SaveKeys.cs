@@ -170,6 +170,33 @@ public static class SaveKeys
     public const string SoundEnabled = "sound_enabled";
     public const bool SoundEnabledDefault = true;
 
+    /// <summary>Integer 0, 1 or 2: the story's text size (small, medium, large). Written by the settings.</summary>
+    public const string StoryTextSize = "story_text_size";
+    public const int StoryTextSizeDefault = 1;
+
+    /// <summary>Integer 0 or 1: the story's text box is drawn opaque over busy pictures. Written by the settings.</summary>
+    public const string StoryOpaqueBox = "story_box_opaque";
+    public const int StoryOpaqueBoxDefault = 0;
+
+    /// <summary>Integer 0 or 1: the window fills the screen (the design area letterboxed in it). Written by the settings, F11 and Alt+Enter.</summary>
+    public const string Fullscreen = "fullscreen";
+    public const int FullscreenDefault = 0;
+
+    /// <summary>Integers: where the window stood and how big it was when the last run ended (screen
+    /// pixels); the next run opens there, kept on the screen. Written at exit by a windowed run.</summary>
+    public const string WindowX = "window_x";
+    public const string WindowY = "window_y";
+    public const string WindowWidth = "window_width";
+    public const string WindowHeight = "window_height";
+
+    /// <summary>Integer 0 to 100: the music's volume, on top of the music switch. Written by the settings.</summary>
+    public const string MusicVolume = "music_volume";
+    public const int MusicVolumeDefault = 100;
+
+    /// <summary>Integer 0 to 100: the sound effects' volume (story sounds included), on top of the sound switch. Written by the settings.</summary>
+    public const string SoundVolume = "sound_volume";
+    public const int SoundVolumeDefault = 100;
+
     /// <summary>Integer: the social hub's score.</summary>
     public const string Score = "Score";
     public const int ScoreDefault = 0;

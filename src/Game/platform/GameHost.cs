@@ -152,6 +152,10 @@ public static class GameHost
                 tryout.Apply(engine.Prefs);
                 Log.Info(tryout.Describe());
             }
+            if (!options.WindowGiven)
+            {
+                WindowMemory.Restore(engine);
+            }
             engine.Scenes.LoadNow(options.Scene ?? FirstScene);
             // Once the first frame is up, the other scenes are prepared in the background.
             engine.AddModule(new AfterFirstFrame(() => PrepareInBackground(engine, ready)));
@@ -174,6 +178,7 @@ public static class GameHost
             // the store, and only costs what changed since its last save.
             try
             {
+                WindowMemory.Remember(engine);
                 store.Save();
             }
             catch (IOException)

@@ -18,6 +18,9 @@ public sealed class GameOptions
     public int WindowHeight { get; private set; } = 800;
     public bool Help { get; private set; }
 
+    /// <summary>Whether --window chose the window's size (it then wins over the place remembered from the last run).</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Print the game's version and quit (--version).</summary>
     public bool Version { get; private set; }
     public bool Lint { get; private set; }
@@ -92,6 +95,7 @@ public sealed class GameOptions
                         throw new ArgumentException($"--window takes WIDTHxHEIGHT between 100 and 8192, not '{v}'");
                     }
                     (o.WindowWidth, o.WindowHeight) = (w, h);
+                    o.WindowGiven = true;
                     break;
                 case "--lint": o.Lint = true; break;
                 case "--stats": o.Stats = true; break;

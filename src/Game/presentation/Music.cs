@@ -50,7 +50,12 @@ public sealed class Music : Component
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnStart() => SettingsDialog.onAudioSettingsChanged += UpdateSetting;
+    protected override void OnStart()
+    {
+        // The player's volumes reach the audio channels before anything plays.
+        AudioVolumes.Apply();
+        SettingsDialog.onAudioSettingsChanged += UpdateSetting;
+    }
 
     protected override void OnDestroy() => SettingsDialog.onAudioSettingsChanged -= UpdateSetting;
 

@@ -112,6 +112,7 @@ public sealed class StoryAudioPlayer : Component
             return;
         }
         var music = _music ??= NewSource("Music");
+        music.channel = AudioChannel.Music;
         if (MusicName == name && music.IsPlaying)
         {
             return;

@@ -63,6 +63,9 @@ public sealed class StoryScene : Component, IStoryHandlers
     public Text? nameText;
     public Text? lineText;
 
+    /// <summary>The text box behind the line: drawn opaque when the player asks for it.</summary>
+    public Image? textBox;
+
     /// <summary>Shown once the line is complete: the next click goes on.</summary>
     public GameObject? nextIndicator;
 
@@ -193,14 +196,75 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     protected override void OnDestroy()
     {
+        StorySettings.LookChanged -= ApplyLook;
         if (instance == this)
         {
             instance = null;
         }
     }
 
+    // The type sizes and the text box colour as scene data gives them; the player's text size scales them.
+    private int _lineSize, _historySize, _choiceSize;
+    private Color _boxColor;
+
+    /// <summary>Lays the story's texts out at the player's text size and draws the text box as asked.</summary>
+    public void ApplyLook()
+    {
+        var scale = StorySettings.TextSizeScales[StorySettings.TextSize];
+        if (lineText != null)
+        {
+            lineText.fontSize = (int)MathF.Round(_lineSize * scale);
+        }
+        if (historyText != null)
+        {
+            historyText.fontSize = (int)MathF.Round(_historySize * scale);
+            RefreshHistory();
+        }
+        if (textBox != null)
+        {
+            textBox.color = StorySettings.OpaqueBox ? _boxColor with { A = 255 } : _boxColor;
+        }
+        FitLine();
+        if (_choices.Count > 0)
+        {
+            // The choices on screen are set again at the new size.
+            ((IStoryHandlers)this).ShowChoices(_choices);
+        }
+    }
+
+    /// <summary>
+    /// A line too long for the text box at the player's size is set a little smaller until the
+    /// whole of it fits (measured on the full line before it types on), so nothing is ever clipped.
+    /// </summary>
+    private void FitLine()
+    {
+        if (lineText == null || _writer?.Line is not { } line || lineText.GameObject.Transform is not RectTransform box)
+        {
+            return;
+        }
+        var shown = lineText.text;
+        lineText.fontSize = (int)MathF.Round(_lineSize * StorySettings.TextSizeScales[StorySettings.TextSize]);
+        lineText.text = line.Text;
+        var room = UiLayoutHeight(box);
+        while (room > 0 && lineText.PreferredHeight > room && lineText.fontSize > MinLineFontSize)
+        {
+            lineText.fontSize -= 1;
+        }
+        lineText.text = shown;
+    }
+
+    /// <summary>The smallest type a long line is set in to fit the text box.</summary>
+    public const int MinLineFontSize = 22;
+
+    private float UiLayoutHeight(RectTransform rect) => Engine.GetModule<UiSystem>()?.ScreenRectOf(rect.GameObject)?.Height ?? 0f;
+
     protected override void OnStart()
     {
+        _lineSize = lineText?.fontSize ?? 0;
+        _choiceSize = choiceTemplate?.Find("Label")?.GetComponent<Text>()?.fontSize ?? 0;
+        _historySize = historyText?.fontSize ?? 0;
+        _boxColor = textBox?.color ?? default;
+        StorySettings.LookChanged += ApplyLook;
         var source = GameObject.FindFirst<StorySource>()
             ?? throw new InvalidOperationException($"{this}: the scene has no StorySource naming its flowchart (add an object with a StorySource after the StoryScene template)");
         if (string.IsNullOrWhiteSpace(source.flowchart))
@@ -241,6 +305,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         savedIndicator?.Hide();
         ClearChoices();
         RefreshControls();
+        ApplyLook();
         ShowTitleCard(flowchart, world);
         if (Started.State is { } state)
         {
@@ -560,15 +625,7 @@ public sealed class StoryScene : Component, IStoryHandlers
             return;
         }
         historyPanel.SetActive(true);
-        if (historyText != null)
-        {
-            historyText.text = _history.Count == 0 ? "Belum ada apa-apa." : string.Join("\n\n", _history);
-            if (historyContent != null)
-            {
-                var size = historyContent.SizeDelta;
-                historyContent.SizeDelta = size with { Y = historyText.PreferredHeight + 40f };
-            }
-        }
+        RefreshHistory();
         if (historyScroll != null)
         {
             historyScroll.NormalizedY = 1f;
@@ -576,6 +633,21 @@ public sealed class StoryScene : Component, IStoryHandlers
     }
 
     public void HideHistory() => historyPanel?.SetActive(false);
+
+    /// <summary>Writes the log's text and sizes its scroll content to it.</summary>
+    private void RefreshHistory()
+    {
+        if (historyText == null)
+        {
+            return;
+        }
+        historyText.text = _history.Count == 0 ? "Belum ada apa-apa." : string.Join("\n\n", _history);
+        if (historyContent != null)
+        {
+            var size = historyContent.SizeDelta;
+            historyContent.SizeDelta = size with { Y = historyText.PreferredHeight + 40f };
+        }
+    }
 
     /// <summary>Opens the pause dialog.</summary>
     public void Pause()
@@ -607,6 +679,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         var writer = _writer!;
         writer.CharactersPerSecond = StorySettings.CharactersPerSecond;
         writer.Begin(line);
+        FitLine();
         if (_skip.On)
         {
             writer.Finish();
@@ -685,6 +758,10 @@ public sealed class StoryScene : Component, IStoryHandlers
             var height = choiceHeight;
             if (rect != null && label?.GetComponent<Text>() is { } text && label.Transform is RectTransform lr)
             {
+                if (_choiceSize > 0)
+                {
+                    text.fontSize = (int)MathF.Round(_choiceSize * StorySettings.TextSizeScales[StorySettings.TextSize]);
+                }
                 // A choice reads on one line where it can (a smaller size first); one that still
                 // does not fit gets a taller button rather than a clipped second line.
                 var room = rect.SizeDelta.X + lr.SizeDelta.X;

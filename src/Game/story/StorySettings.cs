@@ -17,7 +17,11 @@ public static class StorySettings
     /// <summary>Typing is instant for the rest of this run, whatever the saved speed.</summary>
     public static bool InstantOverride { get; set; }
 
-    static StorySettings() => Engine.RegisterReset(() => InstantOverride = false);
+    static StorySettings() => Engine.RegisterReset(() =>
+    {
+        InstantOverride = false;
+        LookChanged = null;
+    });
 
     /// <summary>The saved speed level (0 slowest, <see cref="TextSpeed.MaxLevel"/> whole lines at once).</summary>
     public static int Speed
@@ -44,6 +48,37 @@ public static class StorySettings
             prefs.SetInt(SaveKeys.StorySkipUnseen, value ? 1 : 0);
             prefs.Save();
         }
+    }
+
+    /// <summary>The text sizes the player picks from, by <see cref="TextSize"/>.</summary>
+    public static IReadOnlyList<string> TextSizeNames { get; } = ["Kecil", "Sedang", "Besar"];
+
+    /// <summary>What each text size multiplies the story's type by.</summary>
+    public static IReadOnlyList<float> TextSizeScales { get; } = [0.88f, 1f, 1.15f];
+
+    /// <summary>The story's text size, 0 to 2 (medium while never written).</summary>
+    public static int TextSize
+    {
+        get => Math.Clamp(Engine.Current.Prefs.GetInt(SaveKeys.StoryTextSize, SaveKeys.StoryTextSizeDefault), 0, TextSizeNames.Count - 1);
+        set => Store(SaveKeys.StoryTextSize, Math.Clamp(value, 0, TextSizeNames.Count - 1));
+    }
+
+    /// <summary>Whether the text box is drawn opaque (off by default).</summary>
+    public static bool OpaqueBox
+    {
+        get => Engine.Current.Prefs.GetInt(SaveKeys.StoryOpaqueBox, SaveKeys.StoryOpaqueBoxDefault) != 0;
+        set => Store(SaveKeys.StoryOpaqueBox, value ? 1 : 0);
+    }
+
+    /// <summary>Fired after the text size or the text box setting changed, so that a story on screen lays out again.</summary>
+    public static event Action? LookChanged;
+
+    private static void Store(string key, int value)
+    {
+        var prefs = Engine.Current.Prefs;
+        prefs.SetInt(key, value);
+        prefs.Save();
+        LookChanged?.Invoke();
     }
 
     public static bool Auto

@@ -23,6 +23,9 @@ public sealed class AudioSource : Component
     /// <summary>Volume 0..1 (values outside are clamped when applied).</summary>
     public float volume = 1f;
 
+    /// <summary>Which of the player's volumes the source follows (<see cref="AudioSystem.GainOf"/>).</summary>
+    public AudioChannel channel = AudioChannel.Effects;
+
     /// <summary>Whether the main clip starts over when it ends.</summary>
     public bool loop;
 
@@ -46,8 +49,11 @@ public sealed class AudioSource : Component
     /// <summary>Whether <see cref="Time"/> comes from the device's stream.</summary>
     public bool TimeFromDevice => MainVoice?.PositionFromDevice == true;
 
-    /// <summary>The volume actually applied: <see cref="volume"/> clamped, times the listener volume.</summary>
-    public float EffectiveVolume => Clamp01(volume) * Audio.ListenerVolume;
+    /// <summary>The volume actually applied: <see cref="volume"/> clamped, times the channel's and the listener volume.</summary>
+    public float EffectiveVolume => Level * Audio.ListenerVolume;
+
+    /// <summary>The source's volume times its channel's: what its voices play at.</summary>
+    private float Level => Clamp01(volume) * Audio.GainOf(channel);
 
     /// <summary>One-shots still sounding.</summary>
     public int OneShotCount => _oneShots.Count;
@@ -71,7 +77,7 @@ public sealed class AudioSource : Component
         StopMain();
         Resume();
         var sys = Audio;
-        _main = Voice.Start(clip, sys.NativeFor(clip), stream: true, loop, Clamp01(volume), 1f);
+        _main = Voice.Start(clip, sys.NativeFor(clip), stream: true, loop, Level, 1f);
         sys.Track(this);
     }
 
@@ -90,7 +96,7 @@ public sealed class AudioSource : Component
         Resume();
         var sys = Audio;
         var scale = Math.Max(0f, volumeScale);
-        _oneShots.Add(Voice.Start(clip, sys.NativeFor(clip), stream: clip.IsLong, loop: false, Clamp01(Clamp01(volume) * scale), scale));
+        _oneShots.Add(Voice.Start(clip, sys.NativeFor(clip), stream: clip.IsLong, loop: false, Clamp01(Level * scale), scale));
         sys.Track(this);
     }
 
@@ -147,7 +153,7 @@ public sealed class AudioSource : Component
         {
             StopMain();
         }
-        var v = Clamp01(volume);
+        var v = Level;
         if (_main != null)
         {
             _main.Advance(dt, loop, v);

@@ -54,6 +54,21 @@ public sealed class AudioSystem : EngineModule
         }
     }
 
+    private readonly float[] _channelGains = [1f, 1f];
+
+    /// <summary>The player's volume 0..1 of a channel, applied on top of each source's own
+    /// volume (which the game's fades move) and under the listener volume.</summary>
+    public float GainOf(AudioChannel channel) => _channelGains[(int)channel];
+
+    public void SetGain(AudioChannel channel, float gain)
+    {
+        if (float.IsNaN(gain))
+        {
+            throw new ArgumentOutOfRangeException(nameof(gain), gain, "a channel's volume must be a number from 0 to 1");
+        }
+        _channelGains[(int)channel] = Math.Clamp(gain, 0f, 1f);
+    }
+
     /// <summary>The sources currently playing or paused.</summary>
     public IReadOnlyList<AudioSource> PlayingSources => _playing;
 

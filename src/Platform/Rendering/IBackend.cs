@@ -58,6 +58,24 @@ public interface IBackend : IDisposable
     /// engine waits for that work before each frame. A window's clock is the wall clock.</summary>
     bool ClockIsVirtual => false;
 
+    /// <summary>Whether the window fills the screen (the design area letterboxed in it); false for a
+    /// backend without a screen.</summary>
+    bool IsFullscreen => false;
+
+    /// <summary>Where the window stands (not while it fills the screen), or null for a backend without one.</summary>
+    WindowPlace? Place => null;
+
+    /// <summary>Moves and sizes the window to <paramref name="place"/>, kept on the screen it is on.</summary>
+    void MoveTo(WindowPlace place)
+    {
+    }
+
+    /// <summary>Fills the screen with the window, or gives the window back; a backend without a
+    /// screen keeps the wish (<see cref="IsFullscreen"/>) and draws as before.</summary>
+    void SetFullscreen(bool on)
+    {
+    }
+
     /// <summary>False while the application is in the background (a window minimised or without
     /// the focus), as polled by the last <see cref="BeginFrame"/>; the engine turns each change
     /// into its application paused or resumed notice. A backend without a window stays in front.</summary>

@@ -11,6 +11,11 @@ public enum Key
 
     /// <summary>Either Ctrl key.</summary>
     Control,
+
+    /// <summary>Either Alt key.</summary>
+    Alt,
+
+    F11,
 }
 
 /// <summary>

@@ -123,6 +123,11 @@ public sealed class HeadlessBackend : IBackend
     public void PressKey(Key key) => NextInput.KeysPressed.Add(key);
 
     /// <summary>Holds a key down from the next frame on (it also counts as pressed in that frame) until <see cref="ReleaseKey"/>.</summary>
+    /// <summary>There is no screen to fill: the wish is kept, so that what asks for it can be checked.</summary>
+    public bool IsFullscreen { get; private set; }
+
+    public void SetFullscreen(bool on) => IsFullscreen = on;
+
     public void HoldKey(Key key)
     {
         NextInput.KeysHeld.Add(key);
