@@ -26,8 +26,8 @@ internal static class MapScene
     /// <summary>One page: its title and entries, and a few lines that tease the story under them when the entries leave room.</summary>
     public sealed record Page(string Number, string Title, IReadOnlyList<Entry> Entries, string? Teaser = null);
 
-    /// <summary>One entry: its label, and whether it offers the coin unlock.</summary>
-    public sealed record Entry(string Name, bool CanUnlock);
+    /// <summary>One entry: its label, whether it offers the coin unlock, and a one-line teaser of its part.</summary>
+    public sealed record Entry(string Name, bool CanUnlock, string? Teaser = null);
 
     /// <summary>Builds the scene's objects; <paramref name="open"/> makes always-open entries (WorldItemOpen);
     /// the page caption reads <paramref name="captionPrefix"/> and the page number. A map whose
@@ -215,8 +215,13 @@ internal static class MapScene
                 ? new Comp("Image").Set("sprite", art.Row)
                 : new Comp("Image").Set("color", Str("#FFFFFF1A")).Set("cornerRadius", "30"))
             .With(item);
-        node.Add(new Node("Name").At(Rect("topLeft", 34, 20, 380, 56, (0, 0)))
+        node.Add(new Node("Name").At(Rect("topLeft", 34, entry.Teaser != null ? 12 : 20, 380, 56, (0, 0)))
             .With(Label(entry.Name, 36, ink, bold: true, align: "MiddleLeft")));
+        if (entry.Teaser != null)
+        {
+            node.Add(new Node("Teaser").At(Rect("topLeft", 34, 66, 420, 30, (0, 0)))
+                .With(Label(entry.Teaser, 21, "#8A6BA8", align: "MiddleLeft").Set("wrap", "false")));
+        }
         var badge = new Node("Badge").At(Rect("right", -26, 0, 118, 118, (1, 0.5f)));
         if (art.Open != null)
         {
@@ -230,8 +235,10 @@ internal static class MapScene
         node.Add(badge);
         if (!open)
         {
-            node.Add(Button("Restart", Rect("bottomLeft", 34, -20, 190, 62, (0, 1)), art.ButtonPink, Pink, "Ulangi", 30, "#FFFFFF", null));
-            var unlock = Button("Unlock", Rect("bottomLeft", 34, -20, 400, 62, (0, 1)), art.ButtonBuy, "#F0A500", "Buka: 15 koin", 26, Plum, null);
+            var low = entry.Teaser != null ? -10f : -20f;
+            var height = entry.Teaser != null ? 56f : 62f;
+            node.Add(Button("Restart", Rect("bottomLeft", 34, low, 190, height, (0, 1)), art.ButtonPink, Pink, "Ulangi", 30, "#FFFFFF", null));
+            var unlock = Button("Unlock", Rect("bottomLeft", 34, low, 400, height, (0, 1)), art.ButtonBuy, "#F0A500", "Buka: 15 koin", 26, Plum, null);
             if (!entry.CanUnlock)
             {
                 // Only the first part buys its world; the later parts open with the story.
