@@ -17,7 +17,7 @@ namespace JalanCerita.Game.Story;
 /// reached into it (a replay from an ending screen).</item>
 /// <item>Otherwise the world's resume key ("SkipIntroBlock" followed by the world), when it names a
 /// block: the map entry showed the continue badge.</item>
-/// <item>Otherwise the start of the part picked on the map (<c>part</c>, its block
+/// <item>Otherwise the start of the part picked on the map (the argument <c>part</c>: the block
 /// marked <c>part: N</c>), for a part other than the first; the first block when the flowchart
 /// marks no start for that part (said in a note).</item>
 /// <item>Otherwise the first block.</item>
