@@ -1,15 +1,13 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
-using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Story;
 
 /// <summary>
 /// What the title card says: the episode titles of the series outline (content/story/OUTLINE.md,
-/// its table "| World | Title | Story |", read once), and the part of an episode a block belongs
-/// to: part 1 starts at the first block, each later resume point (a block written to
-/// "CurrBlockName") starts the next part, in the order the blocks are written.
+/// its table "| World | Title | Story |", read once); the part it names comes from
+/// <see cref="StoryParts.Of"/>.
 /// </summary>
 public static class EpisodeTitles
 {
@@ -41,32 +39,6 @@ public static class EpisodeTitles
             }
         }
         return titles;
-    }
-
-    /// <summary>The part (from 1) of the episode that <paramref name="block"/> starts or belongs to.</summary>
-    public static int PartOf(Flowchart flowchart, string block)
-    {
-        var starts = new List<string> { flowchart.Blocks[0].Name };
-        foreach (var set in flowchart.Commands.OfType<SetCommand>())
-        {
-            foreach (var a in set.Assignments)
-            {
-                if (a.IsPref && a.Name == SaveKeys.CurrBlockName && a.Value.Kind == StoryValueKind.Text && !starts.Contains(a.Value.Text))
-                {
-                    starts.Add(a.Value.Text);
-                }
-            }
-        }
-        var order = flowchart.Blocks.Select(b => b.Name).ToList();
-        var sorted = starts.Where(order.Contains).OrderBy(order.IndexOf).ToList();
-        var at = sorted.IndexOf(block);
-        if (at >= 0)
-        {
-            return at + 1;
-        }
-        // A block that starts no part belongs to the last part starting before it.
-        var index = order.IndexOf(block);
-        return Math.Max(1, sorted.Count(s => order.IndexOf(s) <= index));
     }
 
     private static Dictionary<int, string> Read()

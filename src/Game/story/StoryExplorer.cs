@@ -25,7 +25,8 @@ public static class StoryExplorer
     /// <summary>
     /// The starts the game can play a flowchart from: its first block (fresh, and with "SkipIntro"
     /// set, as a replay from the level loader leaves it) and every block it writes to
-    /// "CurrBlockName" (a resume point). The first one is a fresh start, what a new reader plays.
+    /// "CurrBlockName" (a resume point) or marks as a part's start. The first one is a fresh start,
+    /// what a new reader plays.
     /// </summary>
     public static IReadOnlyList<StoryExploreStart> StartsOf(Flowchart flowchart)
     {
@@ -38,6 +39,9 @@ public static class StoryExplorer
         starts.AddRange(flowchart.Commands.OfType<SetCommand>().SelectMany(s => s.Assignments)
             .Where(a => a.IsPref && a.Name == SaveKeys.CurrBlockName && flowchart.HasBlock(a.Value.Text))
             .Select(a => a.Value.Text).Distinct(StringComparer.Ordinal).Select(b => new StoryExploreStart(b, 0)));
+        // A part's start (the map's "Bagian N") is played fresh too; it is mostly a resume point already.
+        starts.AddRange(flowchart.Blocks.Where(b => b.Part != null && starts.All(s => s.Block != b.Name))
+            .Select(b => new StoryExploreStart(b.Name, 0)));
         return starts;
     }
 

@@ -15,8 +15,9 @@ namespace JalanCerita.Game.Story;
 /// the scene; it starts at its first block and at every block it names as a resume point
 /// ("CurrBlockName"). On top: level numbers of the flowchart's own world (<see cref="LevelRangeRule"/>),
 /// a free alternative to every paid choice (<see cref="PremiumChoiceRule"/>), resume points and keys
-/// (<see cref="StoryKeyRule"/>), resume points that set their scene (<see cref="ResumePointRule"/>) and
-/// the pictures and sounds named (<see cref="StoryAssetRule"/>).
+/// (<see cref="StoryKeyRule"/>), resume points that set their scene (<see cref="ResumePointRule"/>),
+/// the pictures and sounds named (<see cref="StoryAssetRule"/>) and one start per part the map
+/// shows, in order (<see cref="PartStartRule"/>).
 /// Every finding names its file and line; all are listed.
 /// </summary>
 public static class StoryLint
@@ -51,11 +52,12 @@ public static class StoryLint
             StartBlocks = StartBlocks,
             Operations = Operations,
             Scenes = scenes,
-            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new ResumePointRule(), new StoryAssetRule(contentRoot), new SpeakerNarrationRule()],
+            Rules = [new LevelRangeRule(), new PremiumChoiceRule(), new StoryKeyRule(), new ResumePointRule(), new StoryAssetRule(contentRoot), new SpeakerNarrationRule(), new PartStartRule()],
         };
     }
 
-    /// <summary>The first block and every block written as a resume point (CurrBlockName or the world's resume key).</summary>
+    /// <summary>The first block, every block written as a resume point (CurrBlockName or the world's
+    /// resume key) and every block a part starts at (the map's "Bagian N").</summary>
     public static IEnumerable<string> StartBlocks(Flowchart f)
     {
         var starts = new List<string>();
@@ -63,6 +65,7 @@ public static class StoryLint
         {
             starts.Add(f.Blocks[0].Name);
         }
+        starts.AddRange(f.Blocks.Where(b => b.Part != null).Select(b => b.Name));
         foreach (var a in f.Commands.OfType<SetCommand>().SelectMany(s => s.Assignments))
         {
             if (a.IsPref && a.Value.Kind == StoryValueKind.Text && a.Value.Text.Length > 0 && f.HasBlock(a.Value.Text)

@@ -17,6 +17,9 @@ namespace JalanCerita.Game.Story;
 /// reached into it (a replay from an ending screen).</item>
 /// <item>Otherwise the world's resume key ("SkipIntroBlock" followed by the world), when it names a
 /// block: the map entry showed the continue badge.</item>
+/// <item>Otherwise the start of the part picked on the map (the argument <c>part</c>: the block
+/// marked <c>part: N</c>), for a part other than the first; the first block when the flowchart
+/// marks no start for that part (said in a note).</item>
 /// <item>Otherwise the first block.</item>
 /// </list>
 /// A key that names no block of the flowchart (the story was changed since it was saved) is passed
@@ -25,7 +28,8 @@ namespace JalanCerita.Game.Story;
 /// </summary>
 public static class StoryResume
 {
-    public static StoryStart Choose(Flowchart flowchart, IPreferenceStore prefs, string sceneName, int world)
+    /// <param name="part">The part (from 1) the map entry picked stands for; 1 when the story was not picked on the map.</param>
+    public static StoryStart Choose(Flowchart flowchart, IPreferenceStore prefs, string sceneName, int world, int part = 1)
     {
         if (flowchart.Blocks.Count == 0)
         {
@@ -65,6 +69,14 @@ public static class StoryResume
                 }
                 notes.Add($"{key} '{resume}' is no longer a block of {flowchart.File}: the episode starts fresh");
             }
+        }
+        if (part > 1)
+        {
+            if (flowchart.PartStart(part) is { } start)
+            {
+                return new StoryStart(start, StoryStartKind.Part, notes);
+            }
+            notes.Add($"{flowchart.File} marks no start for part {part}: the episode starts at its first block");
         }
         return new StoryStart(flowchart.Blocks[0].Name, StoryStartKind.Fresh, notes);
     }

@@ -286,7 +286,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         Progress = new StoryProgress(Engine.Prefs, scene, world);
         Progress.ResumePointWritten += () => savedIndicator?.Show();
         _bookmark = new StoryBookmark(Engine.Prefs, scene, world, flowchart.Name);
-        Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world);
+        Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world, StoryParts.Picked(world));
         foreach (var note in Started.Notes)
         {
             Log.Info($"Story {scene}: {note}");
@@ -319,7 +319,7 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     private void ShowTitleCard(Flowchart flowchart, int world)
     {
-        var part = EpisodeTitles.PartOf(flowchart, Started!.Block);
+        var part = StoryParts.Of(flowchart, Started!.Block);
         var episode = world >= 0 ? $"Episode {world + 1} · Bagian {part}" : $"Bagian {part}";
         var title = world >= 0 ? EpisodeTitles.TitleOf(world) ?? "" : "";
         TitleTexts = (episode, title);
@@ -1076,6 +1076,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         StoryStartKind.Resume => "resuming at the line it was left at (saved story state), in the resume block",
         StoryStartKind.Replay => "replaying from SkipIntroBlock",
         StoryStartKind.Continue => "continuing from the world's resume block",
+        StoryStartKind.Part => "starting the part picked on the map",
         _ => "starting fresh",
     };
 }

@@ -9,7 +9,7 @@ namespace JalanCerita.Game.Story;
 /// <c>story instant on|off</c> types every line at once for the rest of the run (the saved speed is
 /// kept); <c>story read [MAX]</c> goes past the lines until the story shows choices, waits, or ends;
 /// <c>expect story block NAME</c> checks the block being played; <c>expect story start
-/// fresh|replay|continue [BLOCK]</c> how (and where) the scene started; <c>expect story choices N</c>
+/// fresh|replay|continue|resume|part [BLOCK]</c> how (and where) the scene started; <c>expect story choices N</c>
 /// the number of choices on screen; <c>story skip</c> skips as a player holding Ctrl until skipping
 /// stops (a menu, a line not seen yet, a payment, an ending); <c>expect story skipping on|off</c>;
 /// <c>expect story line TEXT</c> the line on screen contains TEXT.
@@ -67,7 +67,7 @@ internal static class StoryScriptSteps
                 }
                 case "start":
                 {
-                    var kind = step.Arg(2, "fresh, replay, continue or resume");
+                    var kind = step.Arg(2, "fresh, replay, continue, resume or part");
                     var start = scene.Started ?? throw runner.Fail(step, "the story has not started yet");
                     var saw = start.Kind.ToString().ToLowerInvariant();
                     if (saw != kind || (step.Args.Count > 3 && step.Args[3] != start.Block))

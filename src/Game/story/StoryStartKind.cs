@@ -12,6 +12,10 @@ public enum StoryStartKind
     /// <summary>At the world's resume block: an entry on the map that offered to continue.</summary>
     Continue,
 
+    /// <summary>At the block a later part of the episode starts at (its <c>part: N</c>): the map's
+    /// "Bagian N" played or restarted when the episode starts anew there.</summary>
+    Part,
+
     /// <summary>At the very line the player left (the saved story state): the map's continue when the state still fits the flowchart.</summary>
     Resume,
 }

@@ -39,6 +39,24 @@ public sealed class Flowchart
     /// <summary>The blocks in the order they are written.</summary>
     public IReadOnlyList<StoryBlock> Blocks { get; }
 
+    /// <summary>
+    /// The block part <paramref name="part"/> of the episode starts at: the block marked
+    /// <c>part: N</c> (the first so marked when several are), and for part 1 the first block when
+    /// none is marked; null when the part has no start.
+    /// </summary>
+    public string? PartStart(int part)
+    {
+        var marked = Blocks.FirstOrDefault(b => b.Part == part);
+        if (marked != null)
+        {
+            return marked.Name;
+        }
+        return part == 1 && Blocks.Count > 0 ? Blocks[0].Name : null;
+    }
+
+    /// <summary>The highest part with a start (1 for a flowchart that marks none; 0 when it has no block).</summary>
+    public int PartCount => Blocks.Count == 0 ? 0 : Math.Max(1, Blocks.Max(b => b.Part ?? 0));
+
     public bool HasBlock(string name) => _byName.ContainsKey(name);
 
     public bool TryGetBlock(string name, out StoryBlock block) => _byName.TryGetValue(name, out block!);

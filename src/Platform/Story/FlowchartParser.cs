@@ -31,6 +31,12 @@ internal sealed class FlowchartParser
         ["end"] = [],
     };
 
+    /// <summary>The block property naming the part of the episode that starts at the block.</summary>
+    public const string PartKey = "part";
+
+    /// <summary>The highest part number a block may carry.</summary>
+    public const int MaxPart = 9;
+
     private static readonly string[] ChoiceKeys = ["text", "jump", "if", "price"];
     private static readonly string[] PriceKeys = ["call", "args", "label"];
     private static readonly string[] CallMappingKeys = ["component", "op", "args"];
@@ -119,10 +125,22 @@ internal sealed class FlowchartParser
             var blockName = repeated ? entryName[(entryName.IndexOf(DuplicateKeyFilter.Mark, 1) + 1)..] : entryName;
             _block = blockName;
             var commands = new List<StoryCommand>();
+            int? part = null;
             if (value is YamlSequenceNode seq)
             {
-                foreach (var item in seq)
+                for (var i = 0; i < seq.Children.Count; i++)
                 {
+                    var item = seq.Children[i];
+                    if (item is YamlMappingNode marker && Get(marker, PartKey) != null)
+                    {
+                        // The part mark is a property of the block, not a command: it is read
+                        // here and never runs, so it leaves the block's commands as they are.
+                        if (PartMark(marker, first: i == 0) is { } n)
+                        {
+                            part = n;
+                        }
+                        continue;
+                    }
                     if (Command(item) is { } c)
                     {
                         commands.Add(c);
@@ -135,7 +153,7 @@ internal sealed class FlowchartParser
             }
             if (!repeated)
             {
-                blocks.Add(new StoryBlock(blockName, Line(key), commands));
+                blocks.Add(new StoryBlock(blockName, Line(key), commands, part));
             }
         }
         _block = null;
@@ -323,6 +341,33 @@ internal sealed class FlowchartParser
                 }
                 return new EndCommand { Place = place, Guard = guard };
         }
+    }
+
+    /// <summary>
+    /// Reads a block's <c>- part: N</c>: the map's "Bagian N" of the episode starts at this block.
+    /// It is written as the block's first item, alone, with a whole number from 1 to <see cref="MaxPart"/>.
+    /// </summary>
+    private int? PartMark(YamlMappingNode marker, bool first)
+    {
+        var keys = Keys(marker);
+        if (keys.Count > 1)
+        {
+            var other = keys.First(k => k.Name != PartKey);
+            Error(other.Key, $"'{PartKey}' stands alone in its item: write '- {PartKey}: N' as the block's first line and '{other.Name}' in its own item");
+            return null;
+        }
+        if (!first)
+        {
+            Error(marker, $"'{PartKey}' marks the block a part of the episode starts at: write it as the block's first item");
+            return null;
+        }
+        var value = Get(marker, PartKey)!;
+        if (value is not YamlScalarNode s || !int.TryParse(s.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxPart)
+        {
+            Error(value, $"'{PartKey}' is the number of the part that starts at this block, a whole number from 1 to {MaxPart} (as 'part: 2')");
+            return null;
+        }
+        return n;
     }
 
     private double? Missing(YamlNode node, string command, string what)

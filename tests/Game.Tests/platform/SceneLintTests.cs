@@ -27,7 +27,7 @@ public sealed class SceneLintTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "templates", "Rusak.yaml"), "name: Rusak\ncomponents:\n  - type: TidakAda\n");
         File.WriteAllText(Path.Combine(_root, "templates", "Sehat.yaml"), "name: Sehat\n");
         File.WriteAllText(Path.Combine(_root, "templates", "Tab.yaml"), "name: Tab\nchildren:\n  - name: A\n\t  components: []\n");
-        File.WriteAllText(Path.Combine(_root, "story", "scene1.yaml"), "Mulai:\n  - load: success\n");
+        File.WriteAllText(Path.Combine(_root, "story", "scene1.yaml"), "Mulai:\n  - jump: Dua\nDua:\n  - part: 2\n  - jump: Tiga\nTiga:\n  - part: 3\n  - load: success\n");
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

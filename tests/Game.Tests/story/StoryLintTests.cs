@@ -26,8 +26,13 @@ public sealed class StoryLintTests : IDisposable
     private IReadOnlyList<LintFinding> Lint(string name, string text)
     {
         File.WriteAllText(Path.Combine(_root, "story", name + ".yaml"), text.Replace("\r\n", "\n"));
-        return StoryLint.LintFolder(_root);
+        return WithoutParts(StoryLint.LintFolder(_root));
     }
+
+    /// <summary>The findings besides the part starts: these small stories mark none (the part rule's
+    /// own fixtures are in <see cref="StoryPartTests"/>).</summary>
+    private static List<LintFinding> WithoutParts(IEnumerable<LintFinding> findings) =>
+        findings.Where(f => !f.Code.StartsWith("part-", StringComparison.Ordinal)).ToList();
 
     private const string Clean = """
         Mulai:
@@ -127,16 +132,17 @@ public sealed class StoryLintTests : IDisposable
               - load: scene9
             """);
         File.WriteAllText(Path.Combine(_root, "story", "scene2.yaml"), "Mulai:\n  - set: { pref.CurrScoreLevel: 160 }\n  - load: success\n");
-        findings = StoryLint.LintFolder(_root);
+        findings = WithoutParts(StoryLint.LintFolder(_root));
         Assert.Equal(
             [("scene1", 2, "level-range"), ("scene1", 3, "premium-only"), ("scene1", 8, "no-end"), ("scene1", 9, "unreachable"), ("scene1", 10, "unknown-scene"), ("scene2", 2, "level-range")],
             findings.Select(f => (Path.GetFileNameWithoutExtension(f.File), f.Line, f.Code)));
 
         var output = new StringWriter();
         Assert.Equal(1, StoryLint.Run(_root, output));
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Both stories also lack parts 2 and 3: two more errors each, left out of the lines compared.
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("[part-", StringComparison.Ordinal)).ToArray();
         Assert.Equal(7, lines.Length);
-        Assert.EndsWith("2 flowchart(s) in " + Path.GetRelativePath(Directory.GetCurrentDirectory(), Path.Combine(_root, "story")) + ", 6 error(s), 0 warning(s)", lines[^1].TrimEnd());
+        Assert.EndsWith("2 flowchart(s) in " + Path.GetRelativePath(Directory.GetCurrentDirectory(), Path.Combine(_root, "story")) + ", 10 error(s), 0 warning(s)", lines[^1].TrimEnd());
         Assert.Matches(@"scene1\.yaml:2: error \[level-range\]: in block 'Mulai': pref\.CurrScoreLevel = 175 is outside world 0's levels 160 to 164", lines[0]);
     }
 

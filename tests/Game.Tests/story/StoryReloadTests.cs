@@ -58,7 +58,7 @@ public sealed class StoryReloadTests : IDisposable
         Assert.True(reload.Poll());
         w.Engine.RunFrame();
         Assert.Null(Scene.Runner);
-        Assert.Contains(w.Texts, t => t.StartsWith(StoryScene.ErrorPrefix, StringComparison.Ordinal) && t.Contains(":27: ", StringComparison.Ordinal) && t.Contains("'hid'", StringComparison.Ordinal));
+        Assert.Contains(w.Texts, t => t.StartsWith(StoryScene.ErrorPrefix, StringComparison.Ordinal) && t.Contains(":28: ", StringComparison.Ordinal) && t.Contains("'hid'", StringComparison.Ordinal));
         w.Play("click StoryScene/Canvas/ClickArea");
         Assert.Null(Scene.Runner);
 

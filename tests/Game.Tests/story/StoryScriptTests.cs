@@ -7,6 +7,7 @@ public sealed class StoryScriptTests
     [InlineData("story-episode1.script")]
     [InlineData("story-gameover.script")]
     [InlineData("story-skip.script")]
+    [InlineData("story-part.script")]
     public void The_story_script_plays_to_its_end(string script)
     {
         using var world = GameWorld.Start("splash");

@@ -205,7 +205,9 @@ public sealed class FlowchartLoadTests
                 ? string.Concat(fragment.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => "  - end:\n    " + l.Trim() + "\n"))
                 : fragment;
             var blockNames = "Lanjutan Pasar Cincin Pulang Diskon Batal Setuju".Split(' ').Select(n => $"{n}:\n  - end\n");
-            Flowchart.Parse("A:\n" + yaml + string.Concat(blockNames), "fragment");
+            // A fragment that starts with a block name is a block of its own.
+            var head = char.IsLetter(yaml[0]) ? "" : "A:\n";
+            Flowchart.Parse(head + yaml + string.Concat(blockNames), "fragment");
         }
     }
 }
