@@ -219,7 +219,7 @@ internal static class MapScene
             .With(Label(entry.Name, 36, ink, bold: true, align: "MiddleLeft")));
         if (entry.Teaser != null)
         {
-            node.Add(new Node("Teaser").At(Rect("topLeft", 34, 66, 420, 30, (0, 0)))
+            node.Add(new Node("Teaser").At(Rect("topLeft", 34, 66, 410, 30, (0, 0)))
                 .With(Label(entry.Teaser, 21, "#8A6BA8", align: "MiddleLeft").Set("wrap", "false")));
         }
         var badge = new Node("Badge").At(Rect("right", -26, 0, 118, 118, (1, 0.5f)));

@@ -9,7 +9,7 @@ namespace JalanCerita.Tools.MapGen;
 /// </summary>
 internal static partial class PartTeasers
 {
-    public const int MaxLength = 46;
+    public const int MaxLength = 42;
 
     /// <summary>The teasers of parts 1..<paramref name="parts"/> of content/story/SCENE.yaml; null where none is found.</summary>
     public static string?[] Of(string contentDir, string scene, int parts)
