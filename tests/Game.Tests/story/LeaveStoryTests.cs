@@ -7,19 +7,7 @@ namespace JalanCerita.Game.Tests.Story;
 /// </summary>
 public sealed class LeaveStoryTests
 {
-    private const string IntoEpisode1 = """
-        covers close
-        load selectEpisode
-        wait 0.6
-        click Canvas/Map/Content/World00/Entries/Part1/Badge
-        wait 0.6
-        click Canvas/BgInfo/Panel/Ok
-        wait 0.3
-        click "text:Mulai Cerita"
-        wait 0.5
-        expect scene scene1
-        story instant on
-        """;
+    private const string IntoEpisode1 = StoryRoutes.IntoEpisode1;
 
     [Fact]
     public void KembaliKePetaLeadsToTheMapWhereTheStoryCanBeContinued()

@@ -14,20 +14,7 @@ public sealed class StorySkipTests
 {
     private static StoryScene Scene => StoryScene.instance!;
 
-    private const string IntoEpisode1 = """
-        covers close
-        ads set fill 0
-        load selectEpisode
-        wait 0.6
-        click Canvas/Map/Content/World00/Entries/Part1/Badge
-        wait 0.6
-        click Canvas/BgInfo/Panel/Ok
-        wait 0.3
-        click "text:Mulai Cerita"
-        wait 0.5
-        expect scene scene1
-        story instant on
-        """;
+    private const string IntoEpisode1 = StoryRoutes.IntoEpisode1;
 
     [Fact]
     public void After_a_game_over_Coba_Lagi_skips_the_read_lines_to_the_choice_in_one_step_then_stops_at_the_first_unread_line()
