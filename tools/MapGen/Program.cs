@@ -13,6 +13,7 @@ if (!Directory.Exists(scenesDir))
     return 2;
 }
 var art = Art.Find(contentDir);
+var mainTitles = OutlineTitles.Read(contentDir, WorldTable.StoryScenes);
 var written = 0;
 
 var kept = new List<string>();
@@ -52,11 +53,11 @@ MapScene.Page MainPage(int w)
     var teasers = PartTeasers.Of(contentDir, "scene" + N(w + 1), WorldTable.PartNames.Length);
     return new(
         "Episode " + N(w + 1),
-        WorldTable.MainTitles[w],
+        mainTitles[w],
         WorldTable.PartNames.Select((p, j) => new MapScene.Entry(p, CanUnlock: j == 0, teasers[j])).ToList());
 }
 
-var main = Enumerable.Range(0, WorldTable.MainTitles.Length).Select(MainPage).ToList();
+var main = Enumerable.Range(0, mainTitles.Length).Select(MainPage).ToList();
 Write("selectEpisode",
     $"The episode map: all {main.Count} episodes of the story, one page each, in world order.\n{Generated}",
     MapScene.Build("Pilih Episode", "Episode ", main, open: false, art, arrival: true, jumpGrid: true));
@@ -72,13 +73,13 @@ Write("selectEpisodeKavro",
 
 Write("endingCollection",
     $"The endings collection: every episode with the endings reached and those still to find.\n{Generated}",
-    CollectionScene.Build(WorldTable.MainTitles));
+    CollectionScene.Build(mainTitles));
 
 WritePlaceholder("room", $"{PlaceholderScene.Marker} the wardrobe room.\n{Generated}",
     PlaceholderScene.Build("room", "Ruang Ganti", "selectEpisode"));
 for (var s = 1; s <= WorldTable.StoryScenes; s++)
 {
-    var title = WorldTable.MainTitles[s - 1];
+    var title = mainTitles[s - 1];
     WritePlaceholder("scene" + N(s), $"{PlaceholderScene.Marker} the story scene of episode {s}.\n{Generated}",
         PlaceholderScene.Build("scene" + N(s), title, "selectEpisode"));
 }

@@ -7,58 +7,7 @@ namespace JalanCerita.Tools.MapGen;
 /// </summary>
 internal static class WorldTable
 {
-    /// <summary>The main story, one school year to graduation: 48 episodes, three parts each.</summary>
-    public static readonly string[] MainTitles =
-    [
-        "Back To School",         // 0
-        "The Unexpected",         // 1
-        "Goodbye",                // 2
-        "Breaking Point",         // 3
-        "Hujan Pertama",          // 4
-        "Follow Up",              // 5
-        "The Pursuit",            // 6
-        "Salah Paham",            // 7
-        "Secret Admirer",         // 8
-        "Surat Tanpa Nama",       // 9
-        "Study Date",             // 10
-        "Ujian Tengah Semester",  // 11
-        "Jealous",                // 12
-        "Pensi Sekolah",          // 13
-        "First Dance",            // 14
-        "Gosip Kantin",           // 15
-        "Sahabat Sejati",         // 16
-        "Rainy Afternoon",        // 17
-        "Pengakuan Rini",         // 18
-        "Cincin Persahabatan",    // 19
-        "Dimas Nembak",           // 20
-        "Movie Night",            // 21
-        "Mantan Datang Lagi",     // 22
-        "Trust Issues",           // 23
-        "Liburan ke Pantai",      // 24
-        "Long Distance",          // 25
-        "Kembali ke Kelas",       // 26
-        "The New Girl",           // 27
-        "Cemburu Buta",           // 28
-        "Misunderstanding",       // 29
-        "Hari Ulang Tahun",       // 30
-        "Surprise!",              // 31
-        "Study Tour",             // 32
-        "Lost in Bandung",        // 33
-        "Janji di Bawah Bintang", // 34
-        "Family Dinner",          // 35
-        "Restu Orang Tua",        // 36
-        "Try Out",                // 37
-        "Under Pressure",         // 38
-        "Break",                  // 39
-        "Second Chance",          // 40
-        "Prom Night",             // 41
-        "Ujian Nasional",         // 42
-        "Pengumuman",             // 43
-        "Farewell Trip",          // 44
-        "Farewell Trip",          // 45
-        "Graduation Day",         // 46
-        "Till we meet again",     // 47
-    ];
+    // The episodes' titles are the series outline's (content/story/OUTLINE.md, see OutlineTitles).
 
     /// <summary>The prologue map shows the first four worlds of the main story, with the same numbers.</summary>
     public const int PrologWorlds = 4;
