@@ -1,33 +1,60 @@
+using System.Collections.Concurrent;
+using JalanCerita.Game.Episodes;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Endings;
 
 /// <summary>
 /// Every ending a reader can reach in a story scene, found by the path explorer the tests and the
 /// writers' figures use (every choice, both answers of every payment), once per scene for the
-/// engine's life: the flowcharts never change while the game runs.
+/// process: the flowcharts never change while the game runs. Walking the whole season takes a few
+/// hundred milliseconds, so the game does it on another thread after its first frame
+/// (<see cref="WarmInBackground"/>); a scene asked for before that is walked there and then.
 /// </summary>
 public static class EpisodeEndings
 {
-    private static readonly Dictionary<string, IReadOnlyList<EndingId>> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, IReadOnlyList<EndingId>> Cache = new(StringComparer.Ordinal);
 
     static EpisodeEndings() => Engine.RegisterReset(Cache.Clear);
 
     /// <summary>The endings of <paramref name="scene"/> ("scene1"), good ends first, by level.</summary>
-    public static IReadOnlyList<EndingId> Of(string scene)
+    public static IReadOnlyList<EndingId> Of(string scene) =>
+        Cache.TryGetValue(scene, out var known) ? known : Cache.GetOrAdd(scene, Explore(StoryFlowcharts.Load($"story/{scene}.yaml"), scene));
+
+    /// <summary>Whether the endings of <paramref name="scene"/> are found already.</summary>
+    public static bool Known(string scene) => Cache.ContainsKey(scene);
+
+    /// <summary>
+    /// Walks every episode's flowchart under <paramref name="contentRoot"/> on a worker thread,
+    /// reading the files itself (the game's flowchart cache belongs to the main thread). A
+    /// flowchart that does not load is left to the main thread, which reports it where it is shown.
+    /// </summary>
+    public static Task WarmInBackground(string contentRoot) => Task.Run(() =>
     {
-        if (Cache.TryGetValue(scene, out var known))
+        for (var world = 0; world < WorldLevels.WorldCount; world++)
         {
-            return known;
+            var scene = EpisodeRoutes.StoryScene(world);
+            var path = Path.Combine(contentRoot, "story", scene + ".yaml");
+            if (Cache.ContainsKey(scene) || !File.Exists(path))
+            {
+                continue;
+            }
+            try
+            {
+                Cache.TryAdd(scene, Explore(Flowchart.LoadFile(path, scene, $"story/{scene}.yaml"), scene));
+            }
+            catch (FlowchartException)
+            {
+            }
         }
-        var flowchart = StoryFlowcharts.Load($"story/{scene}.yaml");
-        var map = StoryExplorer.Explore(flowchart, scene, StoryWorlds.Of(scene));
-        var endings = map.Segments
+    });
+
+    private static IReadOnlyList<EndingId> Explore(Flowchart flowchart, string scene) =>
+        StoryExplorer.Explore(flowchart, scene, StoryWorlds.Of(scene)).Segments
             .Where(s => s.End.IsGood || s.End.IsBad)
             .Select(s => new EndingId(s.End.IsGood, s.End.CurrScoreLevel))
             .Distinct().Order().ToList();
-        Cache[scene] = endings;
-        return endings;
-    }
 }

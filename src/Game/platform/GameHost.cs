@@ -211,7 +211,8 @@ public static class GameHost
     /// The work done on another thread once the first frame is up, so that a first visit to a
     /// scene does not wait for it: every scene read and built once (its templates, pictures'
     /// headers and sounds loaded and kept, the built objects dropped), the font sizes their
-    /// texts use rasterised for the window, then the code their components can run compiled.
+    /// texts use rasterised for the window, then the code their components can run compiled, then
+    /// the endings of every episode found.
     /// </summary>
     public static Task PrepareInBackground(Engine engine, Prepared ready)
     {
@@ -224,7 +225,9 @@ public static class GameHost
             {
                 AddComponentTypes(root, componentTypes);
             }
-        }).ContinueWith(_ => AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly]), TaskScheduler.Default);
+        }).ContinueWith(_ => AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly]), TaskScheduler.Default)
+            // The endings every episode has, for the map's badges and the collection.
+            .ContinueWith(_ => Endings.EpisodeEndings.WarmInBackground(ready.ContentRoot), TaskScheduler.Default).Unwrap();
     }
 
     private static void AddComponentTypes(GameObject obj, HashSet<Type> types)

@@ -160,7 +160,7 @@ public static class StoryExplorer
                     default: Prefs.SetString(k, value); break;
                 }
             }
-            Progress = new StoryProgress(Prefs, scene, world);
+            Progress = new StoryProgress(Prefs, scene, world) { Notes = false };
             Runner = new StoryRunner(flowchart, Progress, this);
         }
 

@@ -35,6 +35,11 @@ public sealed class StoryProgress : IStoryVariables
 
     public string SceneName { get; }
 
+    /// <summary>Whether the rules' notes ("HiScoreLevel stays at ...") go to the log: on for the
+    /// story on screen, off for the path explorer, which plays every path of a story and would
+    /// fill the log with what no player did.</summary>
+    public bool Notes { get; init; } = true;
+
     /// <summary>Raised when the flowchart writes a resume point ("CurrBlockName"), not when the story begins.</summary>
     public event Action? ResumePointWritten;
 
@@ -62,7 +67,7 @@ public sealed class StoryProgress : IStoryVariables
             case SaveKeys.HiScoreLevel:
                 if (!Raise(value))
                 {
-                    Log.Info($"Story {SceneName}: HiScoreLevel stays at {Hi} (the story wrote {value}; the furthest level is never lowered)");
+                    Note($"Story {SceneName}: HiScoreLevel stays at {Hi} (the story wrote {value}; the furthest level is never lowered)");
                 }
                 break;
             case SaveKeys.UnlockedSubWorld:
@@ -120,7 +125,7 @@ public sealed class StoryProgress : IStoryVariables
         var frontier = FrontierOf(Hi);
         if (World >= 0 && World != frontier)
         {
-            Log.Info($"Story {SceneName}: unlockedSubWorld stays at {current} (world {World} is not the last open world {frontier})");
+            Note($"Story {SceneName}: unlockedSubWorld stays at {current} (world {World} is not the last open world {frontier})");
             return;
         }
         if (value > current)
@@ -139,5 +144,13 @@ public sealed class StoryProgress : IStoryVariables
     {
         _store.SetString(key, value);
         _store.Save();
+    }
+
+    private void Note(string message)
+    {
+        if (Notes)
+        {
+            Log.Info(message);
+        }
     }
 }

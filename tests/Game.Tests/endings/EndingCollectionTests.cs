@@ -48,7 +48,12 @@ public sealed class EndingCollectionTests : IDisposable
             Assert.Equal($"2/{endings.Count} ending", w.Find("Canvas/Map/Content/World00/Endings/Label").GetComponent<Text>()!.text);
             Assert.False(w.Find("Canvas/Map/Content/World01/Endings").ActiveSelf);
 
-            w.Play("load mainMenu\nwait 0.2\nclick \"text:Koleksi Ending\"\nwait 0.5\nexpect scene endingCollection\nexpect endings 2");
+            using (var log = JalanCerita.Platform.Core.Log.Capture())
+            {
+                w.Play("load mainMenu\nwait 0.2\nclick \"text:Koleksi Ending\"\nwait 0.5\nexpect scene endingCollection\nexpect endings 2");
+                // Walking every path of 48 stories to count their endings tells the log nothing a player did.
+                Assert.False(log.Contains("stays at"), string.Join("\n", log.Texts.Where(t => t.Contains("stays at", StringComparison.Ordinal)).Take(3)));
+            }
             var collection = JalanCerita.Platform.Core.GameObject.FindFirst<EndingCollection>()!;
             Assert.Equal($"2/{collection.all} ending ditemukan", w.Find("Canvas/Total").GetComponent<Text>()!.text);
             var row = collection.content!.GameObject.Find("Episode01")!;
@@ -58,6 +63,23 @@ public sealed class EndingCollectionTests : IDisposable
             Assert.Equal(2, names.Count(n => n != EndingCollection.Unknown));
             Assert.Contains(EndingResolution.LabelOf(endings.First(e => e.Good).Level), names);
         }
+    }
+
+    [Fact]
+    public async Task TheEndingsFoundInTheBackgroundAreThoseFoundOnTheMainThread()
+    {
+        IReadOnlyList<EndingId> onMain;
+        using (GameWorld.Start("mainMenu"))
+        {
+            onMain = EpisodeEndings.Of("scene2");
+        }
+        using var fresh = GameWorld.Start("mainMenu"); // a new engine starts with nothing found
+        Assert.False(EpisodeEndings.Known("scene2"));
+        await EpisodeEndings.WarmInBackground(Path.Combine(AppContext.BaseDirectory, "content"));
+        Assert.True(EpisodeEndings.Known("scene48"));
+        Assert.Equal(onMain, EpisodeEndings.Of("scene2"));
+        Assert.Contains(onMain, e => e.Good);
+        Assert.Contains(onMain, e => !e.Good);
     }
 
     [Theory]
