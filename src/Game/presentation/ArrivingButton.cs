@@ -22,6 +22,7 @@ public sealed class ArrivingButton : Component
 
     private CanvasGroup? _group;
     private double _shownAt;
+    private bool _arrived;
 
     /// <summary>Whether it takes presses now.</summary>
     public bool Ready => _group is { blocksRaycasts: true };
@@ -31,10 +32,18 @@ public sealed class ArrivingButton : Component
     protected override void OnEnable()
     {
         _shownAt = Engine.Time.UnscaledTime;
+        _arrived = false;
         Apply();
     }
 
-    protected override void OnUpdate() => Apply();
+    protected override void OnUpdate()
+    {
+        // Once it has arrived and takes presses, nothing changes until it is shown again.
+        if (!_arrived)
+        {
+            Apply();
+        }
+    }
 
     private void Apply()
     {
@@ -44,5 +53,6 @@ public sealed class ArrivingButton : Component
         _group.blocksRaycasts = since >= guardSeconds;
         var s = fromScale + (1f - fromScale) * EasingCurves.Apply(Easing.BackOut, k);
         GameObject.Transform.LocalScale = new Vector3(s, s, 1f);
+        _arrived = k >= 1f && _group.blocksRaycasts;
     }
 }

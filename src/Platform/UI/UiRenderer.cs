@@ -19,6 +19,7 @@ public sealed class UiRenderer : EngineModule
     private IBackend _backend = null!;
     private double _time;
     private Scene? _picturesReadyFor;
+    private UiSystem? _ui;
 
     public UiRenderer(UiFonts? fonts) => Fonts = fonts;
 
@@ -70,7 +71,8 @@ public sealed class UiRenderer : EngineModule
     /// <summary>The ring around the widget the arrow keys moved to, above everything else.</summary>
     private void DrawKeyboardFocus(IBackend backend)
     {
-        if (Engine.GetModule<UiSystem>()?.KeyboardFocus is not { } focus || UiLayout.ScreenRectOf(focus.GameObject) is not { } r)
+        _ui ??= Engine.GetModule<UiSystem>();
+        if (_ui?.KeyboardFocus is not { } focus || UiLayout.ScreenRectOf(focus.GameObject) is not { } r)
         {
             return;
         }

@@ -53,18 +53,16 @@ public sealed class DesktopSettingsTests
         Assert.True(scene.lineText.fontSize > medium);
         Assert.Equal(255, box.color.A);
 
-        // The longest line of the season fits the text box at the largest size.
+        // The longest line of the season, shown by the story at the largest size, fits its text box.
         var longest = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "story"), "*.yaml")
             .SelectMany(File.ReadLines).Where(l => l.TrimStart().StartsWith("- say:", StringComparison.Ordinal))
             .MaxBy(l => l.Length)!.Trim()[7..].Trim('"');
         var text = scene.lineText;
-        text.text = longest;
+        w.Play("story instant on");
+        ((JalanCerita.Platform.Story.IStoryHandlers)scene).ShowLine(new JalanCerita.Platform.Story.StoryLine("Nadia", longest, null, null, [], scene.Runner!.CurrentPlace!));
+        Assert.Equal(longest, text.text);
         var room = w.Ui.ScreenRectOf(text.GameObject)!.Value.Height;
-        while (text.PreferredHeight > room && text.fontSize > StoryScene.MinLineFontSize)
-        {
-            text.fontSize--;
-        }
-        Assert.True(text.PreferredHeight <= room, $"the longest line needs {text.PreferredHeight:0} of {room:0} units even at {text.fontSize}");
+        Assert.True(text.PreferredHeight <= room, $"the longest line needs {text.PreferredHeight:0} of {room:0} units at size {text.fontSize}");
     }
 
     [Fact]
