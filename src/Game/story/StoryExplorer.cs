@@ -45,14 +45,16 @@ public static class StoryExplorer
         return starts;
     }
 
-    /// <summary>Explores a flowchart of a story scene from all of <see cref="StartsOf"/>.</summary>
-    public static StoryMap Explore(Flowchart flowchart, string scene, int world) =>
-        Explore(flowchart, scene, world, StartsOf(flowchart));
+    /// <summary>Explores a flowchart of a story scene from all of <see cref="StartsOf"/>. Remembered
+    /// values (<c>ingat.NAME</c>) read as their defaults, as for a reader who skipped ahead; without
+    /// <paramref name="remembered"/>, those of the content beside the program.</summary>
+    public static StoryMap Explore(Flowchart flowchart, string scene, int world, RememberedValues? remembered = null) =>
+        Explore(flowchart, scene, world, StartsOf(flowchart), remembered);
 
-    public static StoryMap Explore(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts) =>
-        new Walker(flowchart, scene, world, starts).Run();
+    public static StoryMap Explore(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts, RememberedValues? remembered = null) =>
+        new Walker(flowchart, scene, world, starts, remembered ?? StoryMemory.OfInstalledContent()).Run();
 
-    private sealed class Walker(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts)
+    private sealed class Walker(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts, RememberedValues remembered)
     {
         private readonly List<StoryDecisionPoint> _points = [];
         private readonly List<(StoryState State, Dictionary<string, (PrefKind Kind, string Value)> Prefs)> _kept = [];
@@ -65,7 +67,7 @@ public static class StoryExplorer
             for (var i = 0; i < starts.Count; i++)
             {
                 var start = starts[i];
-                var play = new Play(flowchart, scene, world, null);
+                var play = new Play(flowchart, scene, world, null, remembered);
                 play.Prefs.SetInt(SaveKeys.SkipIntro, start.SkipIntro);
                 var decision = new StoryDecision(StoryDecisionKind.Start, start.ToString(), null, false, start.Block, 0);
                 Segment(-1, i, decision, play, () =>
@@ -90,7 +92,7 @@ public static class StoryExplorer
                 for (var i = 0; i < point.Choices.Count; i++)
                 {
                     var c = point.Choices[i];
-                    var play = new Play(flowchart, scene, world, prefs);
+                    var play = new Play(flowchart, scene, world, prefs, remembered);
                     play.Restore(state);
                     var pick = i;
                     Segment(id, -1, new StoryDecision(StoryDecisionKind.Choice, c.Text, c.PriceLabel, false, c.Place.Block, c.Place.Line), play,
@@ -100,7 +102,7 @@ public static class StoryExplorer
             }
             foreach (var paid in new[] { true, false })
             {
-                var play = new Play(flowchart, scene, world, prefs);
+                var play = new Play(flowchart, scene, world, prefs, remembered);
                 play.Restore(state);
                 Segment(id, -1, new StoryDecision(StoryDecisionKind.Payment, paid ? "paid" : "refused", null, paid, point.Block, point.Line), play,
                     () => play.Runner.CompleteCall(paid ? 1 : 0));
@@ -148,7 +150,7 @@ public static class StoryExplorer
     {
         private bool _restoring;
 
-        public Play(Flowchart flowchart, string scene, int world, Dictionary<string, (PrefKind Kind, string Value)>? prefs)
+        public Play(Flowchart flowchart, string scene, int world, Dictionary<string, (PrefKind Kind, string Value)>? prefs, RememberedValues remembered)
         {
             Prefs = FilePreferenceStore.InMemory();
             foreach (var (k, (kind, value)) in prefs ?? [])
@@ -161,7 +163,7 @@ public static class StoryExplorer
                 }
             }
             Progress = new StoryProgress(Prefs, scene, world) { Notes = false };
-            Runner = new StoryRunner(flowchart, Progress, this);
+            Runner = new StoryRunner(flowchart, new RememberedVariables(Progress, remembered), this);
         }
 
         public IPreferenceStore Prefs { get; }

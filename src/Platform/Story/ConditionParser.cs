@@ -101,7 +101,7 @@ internal sealed class ConditionParser
                     i++;
                 }
                 var word = s[start..i];
-                if (word == "pref" && i < s.Length && s[i] == '.')
+                if (word is "pref" or RememberedNames.Word && i < s.Length && s[i] == '.')
                 {
                     var keyStart = ++i;
                     while (i < s.Length && (char.IsAsciiLetterOrDigit(s[i]) || s[i] == '_'))
@@ -110,9 +110,15 @@ internal sealed class ConditionParser
                     }
                     if (i == keyStart)
                     {
-                        throw new ParseError($"'pref.' at character {start + 1} needs a key name after the dot");
+                        throw new ParseError($"'{word}.' at character {start + 1} needs a {(word == "pref" ? "key name" : "name")} after the dot");
                     }
-                    _tokens.Add(("pref", s[keyStart..i], start));
+                    var key = s[keyStart..i];
+                    if (word == "pref" && RememberedNames.TryNameOf(key, out var remembered))
+                    {
+                        throw new ParseError($"'pref.{key}' is a remembered value: write it ingat.{remembered}");
+                    }
+                    // A remembered value is read as the preference it is kept in.
+                    _tokens.Add(("pref", word == "pref" ? key : RememberedNames.KeyOf(key), start));
                     continue;
                 }
                 if (word is "true" or "false")

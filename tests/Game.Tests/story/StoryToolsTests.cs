@@ -95,6 +95,23 @@ public sealed class StoryToolsTests
     public void AMenuPartsWaysOnlyWhenTheOptionsThatGoOnReachDifferentNextMenus(string yaml, int diverging) =>
         Assert.Equal(diverging, StoryFigures.DivergingMenus(StoryExplorer.Explore(Flowchart.Parse(yaml, "fixture"), "fixture", -1)));
 
+    [Theory]
+    // Each way a scene of its own (six lines), meeting again at D: a branch.
+    [InlineData(6, 6, "D", 1)]
+    // A reply of five lines one way is not a scene of its own.
+    [InlineData(6, 5, "D", 0)]
+    // Two scenes that never meet again (each its own ending) do not count.
+    [InlineData(6, 6, "E", 0)]
+    public void AMenuBranchesWhenTwoWaysEachReadASceneOfTheirOwnAndMeetAgain(int left, int right, string rightGoesTo, int branching)
+    {
+        static string Lines(string who, int n) => string.Concat(Enumerable.Range(1, n).Select(i => $"  - say: {who} {i}\n"));
+        var yaml = "A:\n  - menu:\n      - { text: Kiri, jump: B }\n      - { text: Kanan, jump: C }\n"
+            + "B:\n" + Lines("kiri", left) + "  - jump: D\n"
+            + "C:\n" + Lines("kanan", right) + $"  - jump: {rightGoesTo}\n"
+            + "D:\n  - say: bertemu lagi\n  - load: success\nE:\n  - say: sendirian\n  - load: gameOver\n";
+        Assert.Equal(branching, StoryFigures.BranchingMenus(StoryExplorer.Explore(Flowchart.Parse(yaml, "fixture"), "fixture", -1, RememberedValues.None)));
+    }
+
     [Fact]
     public void StoryValuesAreFollowedInWorldOrderAndTheGamesProgressKeysAreLeftOut()
     {
