@@ -35,7 +35,7 @@ public sealed class StoryScreenLookTests
     [InlineData(5, false)]
     public void A_priced_choice_shows_the_spend_leaving_the_balance_or_shakes_its_price(int coins, bool paid)
     {
-        using var w = StartAt("scene1", 0, "Kelas");
+        using var w = StartAt("scene1", 0, "Istirahat");
         w.Play($"ads set fill 0\nbalance set coins {coins}\nstory instant on\nwait 1.6\nstory read\nwait 0.1");
 
         // The premium choice: coin colours, and its price on one line beside the text.
@@ -46,7 +46,7 @@ public sealed class StoryScreenLookTests
         Assert.True(button.Find("Price/Coin")!.ActiveSelf);
         Assert.Equal(Scene.choiceColor, w.Find("StoryScene/Canvas/Choices/Choice1").GetComponent<Image>()!.color);
 
-        w.Play("click \"text:Traktir Raka es teh di kantin\"");
+        w.Play("click \"text:Temenin Raka nyari ruang musik\"");
         var label = CoinLabel();
         if (paid)
         {
