@@ -123,7 +123,7 @@ public sealed class WorldItem : Component
         Log.Info("World Clicked");
         Badge(playLoading);
         RecordPick();
-        WritePickKeys(Engine.Prefs, world);
+        ProgressLedger.Of(Engine).PickWorld(world, freshStart: true);
         Engine.Scenes.Load(EpisodeRoutes.PlayScene(world));
     }
 
@@ -132,10 +132,7 @@ public sealed class WorldItem : Component
     {
         Badge(playLoading);
         RecordPick();
-        var prefs = Engine.Prefs;
-        prefs.SetString(SaveKeys.SkipIntroBlockOf(world), "");
-        prefs.Save();
-        WritePickKeys(prefs, world);
+        ProgressLedger.Of(Engine).RestartWorld(world);
         Engine.Scenes.Load(EpisodeRoutes.RestartScene(world));
     }
 
@@ -160,19 +157,10 @@ public sealed class WorldItem : Component
             Refuse(UnlockFailedMessage);
             return;
         }
-        var first = WorldLevels.WORLD_FIRST_LEVEL[world];
         // The episode's keys go into the same save as the coins: a stop in between must not take
         // the coins and leave the episode locked.
-        var bought = CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice, store =>
-        {
-            if (store.GetInt(SaveKeys.HiScoreLevel, SaveKeys.HiScoreLevelDefault) < first)
-            {
-                store.SetInt(SaveKeys.UnlockedWorld, world);
-                store.SetInt(SaveKeys.HiScoreLevel, first);
-            }
-            store.SetInt(SaveKeys.PaidWorld(world), 1);
-            store.SetString(SaveKeys.SkipIntroBlockOf(world), "");
-        });
+        var ledger = ProgressLedger.Of(Engine);
+        var bought = CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice, _ => ledger.UnlockWorld(world));
         if (!bought)
         {
             // The coins were checked above, so the save failed: the episode stays locked and
@@ -200,17 +188,6 @@ public sealed class WorldItem : Component
         GameState.currentWorld = world;
         GameState.currentSubWorld = subWorld;
         GameState.currentSubWorldName = Required(subWorldName, nameof(subWorldName)).text;
-    }
-
-    /// <summary>The keys a pick writes, each saved at once: the world, and the story's skip keys cleared.</summary>
-    internal static void WritePickKeys(IPreferenceStore prefs, int world)
-    {
-        prefs.SetInt(SaveKeys.CurrentWorld, world);
-        prefs.Save();
-        prefs.SetInt(SaveKeys.SkipIntro, 0);
-        prefs.Save();
-        prefs.SetString(SaveKeys.MapSkipIntroBlock, "");
-        prefs.Save();
     }
 
     private void Refuse(string message)
