@@ -100,6 +100,17 @@ public sealed class ProgressLedger
     /// <summary>The block a world continues from ("" when it starts fresh).</summary>
     public string ResumeBlockOf(int world) => Store.GetString(SaveKeys.SkipIntroBlockOf(world), SaveKeys.SkipIntroBlockOfDefault);
 
+    /// <summary>Worlds below this one are free; later ones must be bought once.</summary>
+    public const int FirstPaidWorld = 5;
+
+    /// <summary>Whether a world needs no purchase or was bought: worlds below 5 always, later ones once "paidWorld_" is set.</summary>
+    public bool IsWorldPaid(int world) =>
+        world < FirstPaidWorld || Store.GetInt(SaveKeys.PaidWorld(world), SaveKeys.PaidWorldDefault) != 0;
+
+    /// <summary>Whether a map entry is open: its world paid, and before the last open world, or in it up to the open parts.</summary>
+    public bool IsEntryOpen(int world, int subWorld) =>
+        IsWorldPaid(world) && (world < UnlockedWorld || (world == UnlockedWorld && subWorld <= UnlockedSubWorld));
+
     /// <summary>A bought flag (a world, a clue, an ad removal, a wardrobe choice) counts when it holds exactly 1.</summary>
     public bool IsBought(string key) => Store.GetInt(key, 0) == 1;
 

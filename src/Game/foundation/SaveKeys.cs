@@ -9,7 +9,10 @@ namespace JalanCerita.Game.Foundation;
 /// comment says otherwise a key lives directly in the engine store; "CPrefs" marks the keys that go
 /// through <see cref="CPrefs"/> (the balances with the cipher on). A missing integer key reads 0 and
 /// a missing string key "" unless a default is given here. The keys shared with the story
-/// flowcharts, and which side writes them, are listed in <see cref="StoryContract"/>.
+/// flowcharts, and which side writes them, are listed in <see cref="StoryContract"/>. Every
+/// progress key below (progress, story flow, purchases, balances) is written only by
+/// <see cref="ProgressLedger"/>, which holds their rules; "written by" below names the operation's
+/// caller.
 /// </summary>
 public static class SaveKeys
 {
