@@ -65,6 +65,9 @@ internal static class Catalog
             ("bedroom", BackgroundArt.Bedroom, "the bedroom at night: moonlit window, bed, desk with a lamp, string lights"),
             ("graduation_hall", BackgroundArt.GraduationHall, "the graduation hall: stage with red curtains, a mortarboard, balloons, rows of chairs"),
             ("train_station", BackgroundArt.TrainStation, "a train station: a red and white commuter train at the platform, signboard and clock"),
+            ("airport", PlaceArt.Airport, "the airport's departure hall: a wall of windows onto the runway and planes, a departures board, rows of seats, a suitcase"),
+            ("museum", PlaceArt.Museum, "a museum gallery: framed paintings under spotlights, a vase in a glass case, a rope barrier, a bench"),
+            ("campfire_night", PlaceArt.CampfireNight, "a campfire at night below the villa on the hill: stars and the moon, lit windows, logs around the fire"),
         };
         foreach (var (name, draw, what) in places)
         {
@@ -94,20 +97,24 @@ internal static class Catalog
         {
             items.Add(new($"Textures/Endings/{name}.png", EndingArt.S, EndingArt.S, what, draw, false));
         }
-        var cast = new (string Name, Person P, string Who)[]
+        // Lift raises a tall person in the frame, so on stage the head stands above the others
+        var cast = new (string Name, Person P, string Who, float Lift)[]
         {
-            ("Raka", Cast.Raka, "Raka, the love interest: messy black hair, white school shirt, navy varsity jacket"),
-            ("Rini", Cast.Rini, "Rini, the rival: long wavy burgundy hair with a lilac bow, lilac cardigan"),
-            ("Sari", Cast.Sari, "Sari, the best friend: black bob, glasses, yellow cardigan"),
-            ("BuWati", Cast.BuWati, "Bu Wati, the homeroom teacher: lilac head scarf, glasses, green batik blouse"),
+            ("Raka", Cast.Raka, "Raka, the love interest: messy black hair, white school shirt, navy varsity jacket", 0),
+            ("Rini", Cast.Rini, "Rini, the rival: long wavy burgundy hair with a lilac bow, lilac cardigan", 0),
+            ("Sari", Cast.Sari, "Sari, the best friend: black bob, glasses, yellow cardigan", 0),
+            ("BuWati", Cast.BuWati, "Bu Wati, the homeroom teacher: lilac head scarf, glasses, green batik blouse", 0),
+            ("Dimas", Cast.Dimas, "Dimas, the basketball captain: tall, short black hair with an orange sweatband, orange team jersey number 7", 40),
+            ("Mama", Cast.Mama, "Mama, Nadia's mother: warm, in her forties, rose-peach head scarf with a gold brooch, cream floral blouse", 0),
+            ("Maya", Cast.Maya, "Maya, the new girl from Surabaya: caramel waves with a pink headband, mint bomber over the uniform with a pink tie", 0),
         };
-        foreach (var (name, person, who) in cast)
+        foreach (var (name, person, who, lift) in cast)
         {
             foreach (var e in new[] { Expression.Neutral, Expression.Happy, Expression.Sad })
             {
-                var (pp, ee) = (person, e);
+                var (pp, ee, ll) = (person, e, lift);
                 items.Add(new($"Textures/Portraits/{name}_{e.ToString().ToLowerInvariant()}.png", PortraitArt.W, PortraitArt.H,
-                    $"{who}; {e.ToString().ToLowerInvariant()}", c => PortraitArt.Draw(c, pp, ee)));
+                    $"{who}; {e.ToString().ToLowerInvariant()}", c => PortraitArt.Draw(c, pp, ee, ll)));
             }
         }
         return items;

@@ -22,7 +22,7 @@ public static class EpisodeEndings
 
     /// <summary>The endings of <paramref name="scene"/> ("scene1"), good ends first, by level.</summary>
     public static IReadOnlyList<EndingId> Of(string scene) =>
-        Cache.TryGetValue(scene, out var known) ? known : Cache.GetOrAdd(scene, Explore(StoryFlowcharts.Load($"story/{scene}.yaml"), scene));
+        Cache.TryGetValue(scene, out var known) ? known : Cache.GetOrAdd(scene, Explore(StoryFlowcharts.Load($"story/{scene}.yaml"), scene, StoryMemory.OfGame()));
 
     /// <summary>Whether the endings of <paramref name="scene"/> are found already.</summary>
     public static bool Known(string scene) => Cache.ContainsKey(scene);
@@ -44,7 +44,7 @@ public static class EpisodeEndings
             }
             try
             {
-                Cache.TryAdd(scene, Explore(Flowchart.LoadFile(path, scene, $"story/{scene}.yaml"), scene));
+                Cache.TryAdd(scene, Explore(Flowchart.LoadFile(path, scene, $"story/{scene}.yaml"), scene, StoryMemory.For(contentRoot)));
             }
             catch (FlowchartException)
             {
@@ -52,8 +52,8 @@ public static class EpisodeEndings
         }
     });
 
-    private static IReadOnlyList<EndingId> Explore(Flowchart flowchart, string scene) =>
-        StoryExplorer.Explore(flowchart, scene, StoryWorlds.Of(scene)).Segments
+    private static IReadOnlyList<EndingId> Explore(Flowchart flowchart, string scene, RememberedValues? remembered = null) =>
+        StoryExplorer.Explore(flowchart, scene, StoryWorlds.Of(scene), remembered).Segments
             .Where(s => s.End.IsGood || s.End.IsBad)
             .Select(s => new EndingId(s.End.IsGood, s.End.CurrScoreLevel))
             .Distinct().Order().ToList();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Foundation;
 
@@ -135,6 +136,8 @@ public sealed class ProgressLedger
     /// <item>When the furthest level moves into a later world, "unlockedSubWorld" starts again at 0:
     /// it counts the open entries of the last open world.</item>
     /// <item>"unlockedSubWorld" is only raised, and only by the episode of the last open world.</item>
+    /// <item>A remembered value ("storyMemory_" + name, <c>ingat.NAME</c>) is kept for later
+    /// episodes (<see cref="Remember(string, int)"/>).</item>
     /// <item>Any other key is written as given.</item>
     /// </list>
     /// </summary>
@@ -155,6 +158,9 @@ public sealed class ProgressLedger
             case SaveKeys.UnlockedSubWorld:
                 RaiseSubWorld(story, value);
                 break;
+            case var _ when IsRemembered(key):
+                Remember(key, value);
+                break;
             default:
                 Store.SetInt(key, value);
                 break;
@@ -171,11 +177,44 @@ public sealed class ProgressLedger
         {
             WriteBlock(story, value);
         }
+        else if (IsRemembered(key))
+        {
+            Remember(key, value);
+        }
         else
         {
             Store.SetString(key, value);
         }
     });
+
+    // ---- Remembered story values ----
+
+    private static bool IsRemembered(string key) => RememberedNames.TryNameOf(key, out _);
+
+    /// <summary>
+    /// A value remembered for later episodes ("storyMemory_" + name): kept as written, whichever
+    /// episode writes it, until a later write replaces it. The key must be a remembered value's.
+    /// </summary>
+    public void Remember(string key, int value)
+    {
+        CheckRemembered(key);
+        Write($"Remembering {RememberedNames.Display(key)} = {Num(value)}", () => Store.SetInt(key, value));
+    }
+
+    /// <inheritdoc cref="Remember(string, int)"/>
+    public void Remember(string key, string value)
+    {
+        CheckRemembered(key);
+        Write($"Remembering {RememberedNames.Display(key)} = \"{value}\"", () => Store.SetString(key, value));
+    }
+
+    private static void CheckRemembered(string key)
+    {
+        if (!IsRemembered(key))
+        {
+            throw new ArgumentException($"\"{key}\" is not a remembered value's key ({SaveKeys.StoryMemoryPrefix}NAME)", nameof(key));
+        }
+    }
 
     private void WriteBlock(StoryWriter story, string block)
     {

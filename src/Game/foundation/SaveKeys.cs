@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Foundation;
 
@@ -97,6 +98,14 @@ public static class SaveKeys
     /// compact set of line ids (<c>SeenLines</c>). Written and read by the story screen only.
     /// </summary>
     public static string StorySeenOf(string flowchart) => StorySeenPrefix + flowchart;
+
+    public const string StoryMemoryPrefix = RememberedNames.KeyPrefix;
+
+    /// <summary>
+    /// Integer or string: a value a flowchart remembers for later episodes (<c>ingat.NAME</c>,
+    /// declared in content/remembered.yaml with its default). Written by the story only.
+    /// </summary>
+    public static string StoryMemory(string name) => RememberedNames.KeyOf(name);
 
     /// <summary>Integer 0 or 1: skipping also goes past lines not seen yet (the settings dialog). Default 0.</summary>
     public const string StorySkipUnseen = "story_skip_unseen";

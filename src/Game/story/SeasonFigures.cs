@@ -9,4 +9,5 @@ namespace JalanCerita.Game.Story;
 public sealed record SeasonFigures(
     IReadOnlyList<EpisodeFigures> Episodes, int Flowcharts, int Lines, int Words,
     PathFigures Shortest, PathFigures Longest, int DivergingMenus, int Menus,
-    int PricedChoices, int LinesBought, int Endings, int ValuesPassed, int ValuesNotWrittenBefore, int Errors);
+    int PricedChoices, int LinesBought, int Endings, int ValuesPassed, int ValuesNotWrittenBefore, int Errors,
+    int BranchingMenus = 0);

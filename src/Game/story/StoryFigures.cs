@@ -43,7 +43,7 @@ public static class StoryFigures
             episodes.Sum(e => e.DivergingMenus), episodes.Sum(e => e.Menus),
             episodes.Sum(e => e.PricedChoices.Count), episodes.Sum(e => e.PricedChoices.Sum(p => p.LinesBought)),
             episodes.Sum(e => e.Endings.Count), episodes.Sum(e => e.ValuesForLater.Count), episodes.Sum(e => e.ValuesNotWrittenBefore.Count),
-            episodes.Sum(e => e.Errors));
+            episodes.Sum(e => e.Errors), episodes.Sum(e => e.BranchingMenus));
     }
 
     /// <summary>One episode's figures; the story values need the other episodes and are given by <see cref="Season"/>.</summary>
@@ -74,7 +74,84 @@ public static class StoryFigures
         return new EpisodeFigures(map.Scene, f.File, map.World, f.Blocks.Count, says.Count, says.Sum(s => StoryWords.Count(s.Text.Text)), seenLines.Count,
             shortest, longest, DivergingMenus(map), menus.Count,
             priced, endings, valuesForLater ?? [], valuesNotWrittenBefore ?? [],
-            map.Points.Count, map.Segments.Count, map.Segments.Count(s => s.End.Kind == StoryEndKind.Error));
+            map.Points.Count, map.Segments.Count, map.Segments.Count(s => s.End.Kind == StoryEndKind.Error),
+            BranchingMenus(map), Remembered(PrefsWritten(f)), Remembered(PrefsRead(f)));
+    }
+
+    private static List<string> Remembered(IEnumerable<string> keys) =>
+        keys.Where(k => RememberedNames.TryNameOf(k, out _)).Select(RememberedNames.Display).Order(StringComparer.Ordinal).ToList();
+
+    /// <summary>The lines of its own a branch must read, each way, to count as a scene of its own rather than a reply.</summary>
+    public const int OwnSceneLines = 6;
+
+    /// <summary>
+    /// The menus that branch into scenes of their own and meet again: two of the options that go
+    /// on each lead to at least <see cref="OwnSceneLines"/> lines the other never reaches, and
+    /// both then reach a line in common (the story joins again). A menu whose options only get a
+    /// reply of their own before the same next line does not count; nor does one whose other way
+    /// ends the episode. A menu met in several story states counts once.
+    /// </summary>
+    public static int BranchingMenus(StoryMap map)
+    {
+        var reach = new Dictionary<int, HashSet<(string, int)>>();
+        var branching = new HashSet<(string Block, int Line)>();
+        foreach (var point in map.Points.Where(p => p.Kind == StoryPointKind.Choice))
+        {
+            if (branching.Contains((point.Block, point.Line)))
+            {
+                continue;
+            }
+            var ways = map.From(point.Id).Select(s => LinesAfter(map, s, reach)).ToList();
+            for (var a = 0; a < ways.Count && !branching.Contains((point.Block, point.Line)); a++)
+            {
+                for (var b = a + 1; b < ways.Count; b++)
+                {
+                    if (ways[a].Count(l => !ways[b].Contains(l)) >= OwnSceneLines && ways[b].Count(l => !ways[a].Contains(l)) >= OwnSceneLines
+                        && ways[a].Overlaps(ways[b]))
+                    {
+                        branching.Add((point.Block, point.Line));
+                        break;
+                    }
+                }
+            }
+        }
+        return branching.Count;
+    }
+
+    /// <summary>Every line reachable from a segment on (its own lines and all after them).</summary>
+    private static HashSet<(string, int)> LinesAfter(StoryMap map, StorySegment segment, Dictionary<int, HashSet<(string, int)>> reach)
+    {
+        var lines = segment.Lines.Select(l => (l.Block, l.Line)).ToHashSet();
+        if (segment.End.Kind == StoryEndKind.Point)
+        {
+            lines.UnionWith(LinesFrom(map, segment.End.Point, reach));
+        }
+        return lines;
+    }
+
+    /// <summary>Every line reachable from a decision point, kept per point.</summary>
+    private static HashSet<(string, int)> LinesFrom(StoryMap map, int point, Dictionary<int, HashSet<(string, int)>> reach)
+    {
+        if (reach.TryGetValue(point, out var known))
+        {
+            return known;
+        }
+        var lines = new HashSet<(string, int)>();
+        var seen = new HashSet<int> { point };
+        var todo = new Stack<int>([point]);
+        while (todo.TryPop(out var p))
+        {
+            foreach (var s in map.From(p))
+            {
+                lines.UnionWith(s.Lines.Select(l => (l.Block, l.Line)));
+                if (s.End.Kind == StoryEndKind.Point && seen.Add(s.End.Point))
+                {
+                    todo.Push(s.End.Point);
+                }
+            }
+        }
+        reach[point] = lines;
+        return lines;
     }
 
     /// <summary>

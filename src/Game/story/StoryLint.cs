@@ -77,8 +77,27 @@ public static class StoryLint
         return starts.Distinct(StringComparer.Ordinal);
     }
 
-    public static IReadOnlyList<LintFinding> Lint(IReadOnlyCollection<Flowchart> flowcharts, IReadOnlyCollection<string> scenes, string contentRoot) =>
-        [.. new FlowchartLinter(Options(flowcharts, scenes, contentRoot)).Lint(flowcharts), .. UnwrittenValueRule.Check(flowcharts)];
+    public static IReadOnlyList<LintFinding> Lint(IReadOnlyCollection<Flowchart> flowcharts, IReadOnlyCollection<string> scenes, string contentRoot)
+    {
+        List<LintFinding> findings = [.. new FlowchartLinter(Options(flowcharts, scenes, contentRoot)).Lint(flowcharts), .. UnwrittenValueRule.Check(flowcharts)];
+        RememberedValues declared;
+        try
+        {
+            declared = StoryMemory.For(contentRoot);
+        }
+        catch (FlowchartException ex)
+        {
+            findings.AddRange(ex.Errors.Select(e => new LintFinding(LintSeverity.Error, "parse", e.File, e.Line, e.Block, e.Message)));
+            declared = RememberedValues.None;
+        }
+        catch (IOException ex)
+        {
+            findings.Add(new LintFinding(LintSeverity.Error, "parse", StoryMemory.FileName, 0, null, "cannot be read: " + ex.Message));
+            declared = RememberedValues.None;
+        }
+        findings.AddRange(RememberedValueRule.Check(flowcharts, declared));
+        return findings;
+    }
 
     /// <summary>The flowchart files of a content folder, in name order.</summary>
     public static IReadOnlyList<string> Files(string contentRoot)

@@ -109,6 +109,11 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>Shown briefly when the story writes a resume point.</summary>
     public TimedNotice? savedIndicator;
 
+    /// <summary>Shown for a moment when the story writes a value a later episode remembers
+    /// ("Raka akan mengingat itu."), with the value's own notice in <see cref="rememberedText"/>.</summary>
+    public TimedNotice? rememberedNotice;
+    public Text? rememberedText;
+
     /// <summary>How far and how long a refused price pill shakes.</summary>
     public float shakeDistance = 14f;
     public float shakeSeconds = 0.45f;
@@ -132,6 +137,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     private readonly List<GameObject> _choiceButtons = [];
     private IReadOnlyList<StoryChoice> _choices = [];
     private StoryRunner? _runner;
+    private RememberedVariables? _variables;
     private LineWriter? _writer;
     private string? _speaking;
     private long _lineFrame = -1;
@@ -272,9 +278,11 @@ public sealed class StoryScene : Component, IStoryHandlers
             throw new InvalidOperationException($"{source}: field 'flowchart' is empty; give the flowchart's path, e.g. story/scene1.yaml");
         }
         Flowchart flowchart;
+        RememberedValues remembered;
         try
         {
             flowchart = StoryFlowcharts.Load(source.flowchart);
+            remembered = StoryMemory.OfGame();
         }
         catch (FlowchartException ex)
         {
@@ -285,6 +293,8 @@ public sealed class StoryScene : Component, IStoryHandlers
         var world = source.world >= 0 ? source.world : StoryWorlds.Of(scene);
         Progress = new StoryProgress(Engine.Prefs, scene, world);
         Progress.ResumePointWritten += () => savedIndicator?.Show();
+        _variables = new RememberedVariables(Progress, remembered);
+        _variables.Written += ShowRemembered;
         _bookmark = new StoryBookmark(Engine.Prefs, scene, world, flowchart.Name);
         Started = StoryResume.Choose(flowchart, Engine.Prefs, scene, world, StoryParts.Picked(world));
         foreach (var note in Started.Notes)
@@ -300,9 +310,10 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
         _writer = new LineWriter(StorySettings.CharactersPerSecond);
         _writer.MarkerReached += m => Audio.Play(m.Audio);
-        _runner = new StoryRunner(flowchart, Progress, this);
+        _runner = new StoryRunner(flowchart, _variables, this);
         historyPanel?.SetActive(false);
         savedIndicator?.Hide();
+        rememberedNotice?.Hide();
         ClearChoices();
         RefreshControls();
         ApplyLook();
@@ -315,6 +326,21 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             Step(() => _runner.Start(Started.Block));
         }
+    }
+
+    /// <summary>The notice of a remembered value the story just wrote, when it has one.</summary>
+    private void ShowRemembered(RememberedValue value)
+    {
+        if (value.Notice == null)
+        {
+            return;
+        }
+        Log.Info($"Story: {RememberedNames.Display(value.Key)} remembered; the notice \"{value.Notice}\" shows");
+        if (rememberedText != null)
+        {
+            rememberedText.text = value.Notice;
+        }
+        rememberedNotice?.Show();
     }
 
     private void ShowTitleCard(Flowchart flowchart, int world)
@@ -485,12 +511,12 @@ public sealed class StoryScene : Component, IStoryHandlers
     public void ReplaceFlowchart(Flowchart? flowchart, StoryState? state)
     {
         ClearChoices();
-        if (flowchart == null || state == null || Progress == null)
+        if (flowchart == null || state == null || _variables == null)
         {
             _runner = null;
             return;
         }
-        var runner = new StoryRunner(flowchart, Progress, this);
+        var runner = new StoryRunner(flowchart, _variables, this);
         _runner = runner;
         Step(() => runner.Restore(state));
     }

@@ -32,7 +32,7 @@ public static class StoryStats
             try
             {
                 var f = Flowchart.Parse(File.ReadAllText(path), name, display(path));
-                maps.Add(StoryExplorer.Explore(f, name, StoryWorlds.Of(name)));
+                maps.Add(StoryExplorer.Explore(f, name, StoryWorlds.Of(name), StoryMemory.For(contentRoot)));
             }
             catch (FlowchartException ex)
             {
@@ -58,6 +58,8 @@ public static class StoryStats
                 o.WriteLine($"  longest good path:  {Show(e.Longest)}, {e.Longest.Decisions} decisions");
             }
             o.WriteLine($"  menus whose options part ways (reach different next menus): {e.DivergingMenus}/{e.Menus}");
+            o.WriteLine($"  menus that branch into scenes of their own ({StoryFigures.OwnSceneLines}+ lines each way) and meet again: {e.BranchingMenus}/{e.Menus}");
+            o.WriteLine($"  remembers: {Names(e.Remembers)}; recalls: {Names(e.Recalls)}");
             o.WriteLine($"  priced choices: {e.PricedChoices.Count}");
             foreach (var p in e.PricedChoices)
             {
@@ -68,12 +70,12 @@ public static class StoryStats
                 $"{x.Scene ?? "no scene"} from {x.Block} (level {x.CurrScoreLevel}{(x.HiScoreLevel != x.CurrScoreLevel ? $", furthest {x.HiScoreLevel}" : "")})")));
             foreach (var v in e.ValuesForLater)
             {
-                o.WriteLine($"  writes {v.Key}, read later by {string.Join(", ", v.Episodes)}");
+                o.WriteLine($"  writes {RememberedNames.Display(v.Key)}, read later by {string.Join(", ", v.Episodes)}");
             }
             foreach (var v in e.ValuesNotWrittenBefore)
             {
                 var writers = v.Episodes.Select(w => w == e.Name ? w + " itself" : w).ToList();
-                o.WriteLine($"  reads {v.Key}, which no earlier episode writes" + (writers.Count > 0 ? $" (written by {string.Join(", ", writers)})" : " (no episode writes it)"));
+                o.WriteLine($"  reads {RememberedNames.Display(v.Key)}, which no earlier episode writes" + (writers.Count > 0 ? $" (written by {string.Join(", ", writers)})" : " (no episode writes it)"));
             }
             if (e.Errors > 0)
             {
@@ -86,6 +88,7 @@ public static class StoryStats
         o.WriteLine($"  shortest good paths: {Show(s.Shortest)}, {N(s.Shortest.Decisions)} decisions");
         o.WriteLine($"  longest good paths:  {Show(s.Longest)}, {N(s.Longest.Decisions)} decisions");
         o.WriteLine($"  menus whose options part ways (reach different next menus): {N(s.DivergingMenus)}/{N(s.Menus)}");
+        o.WriteLine($"  menus that branch into scenes of their own and meet again: {N(s.BranchingMenus)}/{N(s.Menus)}");
         o.WriteLine($"  priced choices: {s.PricedChoices}, buying {N(s.LinesBought)} lines");
         o.WriteLine($"  endings reachable: {s.Endings}");
         o.WriteLine($"  story values passed to a later episode: {s.ValuesPassed}; read with no earlier episode writing them: {s.ValuesNotWrittenBefore}");
@@ -94,6 +97,8 @@ public static class StoryStats
 
     private static string Show(PathFigures p) =>
         $"{N(p.Lines)} lines, {N(p.Words)} words, {p.Minutes.ToString("0.0", CultureInfo.InvariantCulture)} min at {StoryFigures.WordsPerMinute} words a minute";
+
+    private static string Names(IReadOnlyList<string>? names) => names is { Count: > 0 } ? string.Join(", ", names) : "nothing";
 
     private static string N(int n) => n.ToString("#,0", CultureInfo.InvariantCulture);
 }

@@ -73,6 +73,10 @@ public sealed class StoryTryout
             {
                 key = key[5..];
             }
+            else if (key.StartsWith(RememberedNames.Word + ".", StringComparison.Ordinal))
+            {
+                key = RememberedNames.KeyOf(key[(RememberedNames.Word.Length + 1)..]);
+            }
             if (SaveKeyKinds.Enciphered.Contains(key))
             {
                 throw new ArgumentException($"--set {key}: the game keeps {key} enciphered; set a balance with the script step 'balance set {key} N'");

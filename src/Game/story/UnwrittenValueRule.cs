@@ -17,8 +17,7 @@ public static class UnwrittenValueRule
 
     public static IReadOnlyList<LintFinding> Check(IEnumerable<Flowchart> flowcharts)
     {
-        var ordered = flowcharts.OrderBy(f => StoryWorlds.Of(f.Name) is var w && w < 0 ? int.MaxValue : w)
-            .ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
+        var ordered = InEpisodeOrder(flowcharts);
         var writes = ordered.Select(StoryFigures.PrefsWritten).ToList();
         var findings = new List<LintFinding>();
         for (var i = 0; i < ordered.Count; i++)
@@ -33,18 +32,24 @@ public static class UnwrittenValueRule
                 }
                 var later = Enumerable.Range(i + 1, ordered.Count - i - 1).Where(j => writes[j].Contains(key)).Select(j => ordered[j].Name).ToList();
                 findings.Add(LintFinding.Warning(place, Code, later.Count > 0
-                    ? $"pref.{key} is read here, but only later episodes write it ({string.Join(", ", later)}): in episode order it still reads as 0 or \"\" here"
-                    : $"pref.{key} is read here, but no flowchart writes it: it always reads as 0 or \"\"" + Near(key, writes)));
+                    ? $"{RememberedNames.Display(key)} is read here, but only later episodes write it ({string.Join(", ", later)}): in episode order it still reads as {Unwritten(key)} here"
+                    : $"{RememberedNames.Display(key)} is read here, but no flowchart writes it: it always reads as {Unwritten(key)}" + Near(key, writes)));
             }
         }
         return findings;
     }
 
+    /// <summary>Flowcharts in world order; those without a world after them, by name.</summary>
+    public static List<Flowchart> InEpisodeOrder(IEnumerable<Flowchart> flowcharts) =>
+        flowcharts.OrderBy(f => StoryWorlds.Of(f.Name) is var w && w < 0 ? int.MaxValue : w)
+            .ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
+
     /// <summary>Keys the game writes for itself (balances, settings, progress): not story values.</summary>
     private static bool IsGameKey(string key) =>
         StoryFigures.IsProgressKey(key) || (SaveKeyKinds.TryKindOf(key, out _) && !StoryContract.IsWrittenByStory(key));
 
-    private static IEnumerable<(string Key, StoryPlace Place)> Reads(Flowchart f)
+    /// <summary>The story values a flowchart's conditions read, each with its place.</summary>
+    public static IEnumerable<(string Key, StoryPlace Place)> Reads(Flowchart f)
     {
         foreach (var c in f.Commands)
         {
@@ -64,6 +69,8 @@ public static class UnwrittenValueRule
             }
         }
     }
+
+    private static string Unwritten(string key) => RememberedNames.TryNameOf(key, out _) ? "its default" : "0 or \"\"";
 
     private static string Near(string key, IEnumerable<HashSet<string>> writes) =>
         Suggest.DidYouMean(key, writes.SelectMany(w => w));

@@ -54,6 +54,10 @@ public static class BlockFingerprint
                 }
                 break;
             case SetCommand set:
+                if (set.Adds)
+                {
+                    s.Append('+'); // only for add:, so the fingerprints of saved places stay as they were
+                }
                 foreach (var a in set.Assignments)
                 {
                     s.Append(a.IsPref ? "pref." : "").Append(a.Name).Append('=').Append(a.Value.Kind).Append(':').Append(a.Value.ToString()).Append(';');

@@ -18,6 +18,7 @@ internal sealed class ConditionParser
     private readonly List<(string Kind, string Value, int At)> _tokens = [];
     private readonly List<string> _locals = [];
     private readonly List<string> _prefs = [];
+    private readonly List<int> _numbers = [];
     private int _pos;
 
     private ConditionParser(string text) => _text = text;
@@ -42,7 +43,7 @@ internal sealed class ConditionParser
                 var t = p._tokens[p._pos];
                 throw new ParseError($"unexpected '{t.Value}' at character {t.At + 1} (expected 'and', 'or' or the end)");
             }
-            condition = new StoryCondition(text, root, p._locals.Distinct().ToList(), p._prefs.Distinct().ToList());
+            condition = new StoryCondition(text, root, p._locals.Distinct().ToList(), p._prefs.Distinct().ToList()) { Numbers = p._numbers.Distinct().ToList() };
             return true;
         }
         catch (ParseError ex)
@@ -101,7 +102,7 @@ internal sealed class ConditionParser
                     i++;
                 }
                 var word = s[start..i];
-                if (word == "pref" && i < s.Length && s[i] == '.')
+                if (word is "pref" or RememberedNames.Word && i < s.Length && s[i] == '.')
                 {
                     var keyStart = ++i;
                     while (i < s.Length && (char.IsAsciiLetterOrDigit(s[i]) || s[i] == '_'))
@@ -110,9 +111,15 @@ internal sealed class ConditionParser
                     }
                     if (i == keyStart)
                     {
-                        throw new ParseError($"'pref.' at character {start + 1} needs a key name after the dot");
+                        throw new ParseError($"'{word}.' at character {start + 1} needs a {(word == "pref" ? "key name" : "name")} after the dot");
                     }
-                    _tokens.Add(("pref", s[keyStart..i], start));
+                    var key = s[keyStart..i];
+                    if (word == "pref" && RememberedNames.TryNameOf(key, out var remembered))
+                    {
+                        throw new ParseError($"'pref.{key}' is a remembered value: write it ingat.{remembered}");
+                    }
+                    // A remembered value is read as the preference it is kept in.
+                    _tokens.Add(("pref", word == "pref" ? key : RememberedNames.KeyOf(key), start));
                     continue;
                 }
                 if (word is "true" or "false")
@@ -214,7 +221,9 @@ internal sealed class ConditionParser
         switch (t.Kind)
         {
             case "num":
-                return new LiteralNode(StoryValue.Of(int.Parse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+                var number = int.Parse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                _numbers.Add(number);
+                return new LiteralNode(StoryValue.Of(number));
             case "text":
                 return new LiteralNode(StoryValue.Of(t.Value));
             case "name":

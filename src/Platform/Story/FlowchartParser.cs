@@ -19,6 +19,7 @@ internal sealed class FlowchartParser
         ["jump"] = [],
         ["call"] = ["args", "result", "into"],
         ["set"] = [],
+        ["add"] = [],
         ["wait"] = [],
         ["background"] = [],
         ["show"] = ["expression"],
@@ -40,7 +41,7 @@ internal sealed class FlowchartParser
     private static readonly string[] ChoiceKeys = ["text", "jump", "if", "price"];
     private static readonly string[] PriceKeys = ["call", "args", "label"];
     private static readonly string[] CallMappingKeys = ["component", "op", "args"];
-    private static readonly string[] Reserved = ["and", "or", "not", "pref", "true", "false"];
+    private static readonly string[] Reserved = ["and", "or", "not", "pref", RememberedNames.Word, "true", "false"];
 
     private readonly string _file;
     private readonly List<StoryError> _errors = [];
@@ -299,7 +300,9 @@ internal sealed class FlowchartParser
             case "call":
                 return Call(value, place, guard, Opt("args"), Opt("result"), Opt("into"));
             case "set":
-                return Set(value, place, guard);
+                return Set(value, place, guard, adds: false);
+            case "add":
+                return Set(value, place, guard, adds: true);
             case "wait":
                 return Number(value, "wait", 0, double.MaxValue, "a number of seconds") is { } s
                     ? new WaitCommand { Place = place, Guard = guard, Seconds = s } : null;
@@ -612,11 +615,13 @@ internal sealed class FlowchartParser
         return component != null && op != null && argsOk ? new OperationCall(component, op, args) : null;
     }
 
-    private SetCommand? Set(YamlNode value, StoryPlace place, StoryCondition? guard)
+    private SetCommand? Set(YamlNode value, StoryPlace place, StoryCondition? guard, bool adds)
     {
+        var command = adds ? "add" : "set";
         if (value is not YamlMappingNode m || m.Children.Count == 0)
         {
-            Error(value, "'set' is written { pref.KEY: VALUE, variable: VALUE }");
+            Error(value, adds ? "'add' is written { variable: NUMBER, pref.KEY: NUMBER, ingat.NAME: NUMBER }"
+                : "'set' is written { pref.KEY: VALUE, ingat.NAME: VALUE, variable: VALUE }");
             return null;
         }
         var list = new List<StoryAssignment>();
@@ -624,24 +629,38 @@ internal sealed class FlowchartParser
         foreach (var (k, kn, v) in Keys(m))
         {
             var isPref = k.StartsWith("pref.", StringComparison.Ordinal);
-            var name = isPref ? k[5..] : k;
-            if (isPref ? !IsPrefKey(name) : !IsLocalName(name))
+            var isRemembered = k.StartsWith(RememberedNames.Word + ".", StringComparison.Ordinal);
+            var name = isPref ? k[5..] : isRemembered ? k[(RememberedNames.Word.Length + 1)..] : k;
+            if (isPref || isRemembered ? !IsPrefKey(name) : !IsLocalName(name))
             {
                 Error(kn, isPref ? $"'{k}': a preference key is letters, digits and _"
-                    : $"'{k}' cannot be a variable name (letters, digits and _, not starting with a digit; not and/or/not/pref; preferences are written pref.KEY)");
+                    : isRemembered ? $"'{k}': a remembered value's name is letters, digits and _"
+                    : $"'{k}' cannot be a variable name (letters, digits and _, not starting with a digit; not and/or/not/pref/ingat; preferences are written pref.KEY, remembered values ingat.NAME)");
+                ok = false;
+                continue;
+            }
+            if (isPref && RememberedNames.TryNameOf(name, out var remembered))
+            {
+                Error(kn, $"'{k}' is a remembered value: write it ingat.{remembered}");
                 ok = false;
                 continue;
             }
             if (Literal(v, k) is { } val)
             {
-                list.Add(new StoryAssignment(name, isPref, val, Line(kn)));
+                if (adds && val.Kind != StoryValueKind.Int)
+                {
+                    Error(v, $"'{command}' adds whole numbers: '{k}' is given the text \"{val.Text}\"");
+                    ok = false;
+                    continue;
+                }
+                list.Add(new StoryAssignment(isRemembered ? RememberedNames.KeyOf(name) : name, isPref || isRemembered, val, Line(kn)));
             }
             else
             {
                 ok = false;
             }
         }
-        return ok ? new SetCommand { Place = place, Guard = guard, Assignments = list } : null;
+        return ok ? new SetCommand { Place = place, Guard = guard, Assignments = list, Adds = adds } : null;
     }
 
     private AudioCommand? Sound(YamlNode value, StoryPlace place, StoryCondition? guard, YamlNode? loop, YamlNode? fade)

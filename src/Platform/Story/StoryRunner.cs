@@ -326,7 +326,14 @@ public sealed class StoryRunner
                 case SetCommand set:
                     foreach (var a in set.Assignments)
                     {
-                        Assign(a);
+                        if (set.Adds)
+                        {
+                            Add(a);
+                        }
+                        else
+                        {
+                            Assign(a);
+                        }
                     }
                     break;
                 case WaitCommand wait:
@@ -394,6 +401,25 @@ public sealed class StoryRunner
         else
         {
             _variables.SetString(a.Name, a.Value.Text);
+        }
+    }
+
+    /// <summary><c>add:</c> one whole number onto a value; an unset one counts from its default (0
+    /// for a variable or a preference).</summary>
+    private void Add(StoryAssignment a)
+    {
+        if (!a.IsPref)
+        {
+            var now = _locals.TryGetValue(a.Name, out var v) ? v : StoryValue.Of(0);
+            if (now.Kind != StoryValueKind.Int)
+            {
+                throw new StoryRuntimeException(CurrentCommand!.Place, $"'add' cannot add to '{a.Name}': it holds the text \"{now.Text}\"");
+            }
+            _locals[a.Name] = StoryValue.Of(checked(now.Int + a.Value.Int));
+        }
+        else
+        {
+            _variables.SetInt(a.Name, checked(_variables.GetInt(a.Name) + a.Value.Int));
         }
     }
 

@@ -42,6 +42,8 @@ public sealed class ProgressLedgerTests : IDisposable
     [InlineData(165, 1, -1, "unlockedSubWorld", 3, 0, 165, 3)]
     // Any other key is the story's own and written as given.
     [InlineData(165, 1, 1, "boughtRing", 1, 0, 165, 1)]
+    // A remembered value is kept as written, by any episode.
+    [InlineData(165, 1, 0, "storyMemory_percaya", -2, 0, 165, 1)]
     public void A_story_write_follows_the_rule_of_its_key_in_one_save(int hiBefore, int subBefore, int world, string key, int value,
         int currAfter, int hiAfter, int subAfter)
     {
@@ -55,9 +57,9 @@ public sealed class ProgressLedgerTests : IDisposable
         Assert.Equal(subAfter, _inner.GetInt(SaveKeys.UnlockedSubWorld));
         Assert.Equal(1, _log.Count(l => l == "save"));
         Assert.Equal("save", _log[^1]);
-        if (key == "boughtRing")
+        if (key is not ("CurrScoreLevel" or "HiScoreLevel" or "unlockedSubWorld"))
         {
-            Assert.Equal(1, _inner.GetInt("boughtRing"));
+            Assert.Equal(value, _inner.GetInt(key));
         }
     }
 
@@ -77,6 +79,7 @@ public sealed class ProgressLedgerTests : IDisposable
         { "ending seen", ["set endingsSeen_scene6=g164,s166"] },
         { "clue", ["set clueOpened_scene6=1"] },
         { "wardrobe", ["set paid_Hair_3=1"] },
+        { "remember", ["set storyMemory_janji=ditepati"] },
     };
 
     [Theory]
@@ -103,6 +106,7 @@ public sealed class ProgressLedgerTests : IDisposable
             case "ending seen": Assert.True(_ledger.WriteEndingsSeen("scene6", "g164,s166")); break;
             case "clue": _ledger.MarkEpisodeBought(SaveKeys.ClueOpened("scene6")); break;
             case "wardrobe": _ledger.MarkPartBought("Hair", 3); break;
+            case "remember": _ledger.StorySetString(scene6, SaveKeys.StoryMemory("janji"), "ditepati"); break;
             default: throw new ArgumentException(operation);
         }
         Assert.Equal([.. writes, "save"], _log);
@@ -169,6 +173,7 @@ public sealed class ProgressLedgerTests : IDisposable
     {
         Assert.Contains("\"paidWorld_3\"", Assert.Throws<ArgumentException>(() => _ledger.MarkEpisodeBought(SaveKeys.PaidWorld(3))).Message);
         Assert.Contains("\"Score\"", Assert.Throws<ArgumentException>(() => _ledger.WriteBalance(SaveKeys.Score, 5)).Message);
+        Assert.Contains("\"percaya\"", Assert.Throws<ArgumentException>(() => _ledger.Remember("percaya", 1)).Message);
         Assert.Empty(_log);
     }
 

@@ -185,6 +185,47 @@ public sealed class StoryLintTests : IDisposable
     }
 
     [Fact]
+    public void Remembered_values_are_checked_against_their_declarations_across_the_episodes()
+    {
+        File.WriteAllText(Path.Combine(_root, StoryMemory.FileName), """
+            rakaDekat:
+              default: 2
+              notice: "Raka akan mengingat itu."
+              about: Seberapa dekat Nadia dan Raka.
+            julukan:
+              default: Nad
+              about: Panggilan.
+            sisa:
+              default: 0
+              about: Tidak dipakai.
+            """);
+        Lint("scene2", """
+            Mulai:
+              - set: { pref.CurrScoreLevel: 165 }
+              - say: Hai
+                if: ingat.rakaDekat > 2 and ingat.rakaDeket > 0
+              - set: { ingat.julukan: 3 }
+              - load: success
+            """);
+        var findings = Lint("scene1", """
+            Mulai:
+              - set: { pref.CurrScoreLevel: 160 }
+              - add: { ingat.rakaDekat: 1, ingat.julukan: 1 }
+              - add: { ingat.rakaDekat: 1 }
+              - load: success
+            """).Where(f => f.Code == RememberedValueRule.Code).Select(f => $"{Path.GetFileName(f.File)}:{f.Line}: {f.Severity} {f.Message}").ToList();
+
+        Assert.Equal([
+            "remembered.yaml:8: Warning ingat.sisa is declared, but no flowchart uses it",
+            "scene1.yaml:3: Error 'add' adds a number to ingat.julukan, which is declared as a text",
+            "scene1.yaml:3: Warning ingat.julukan is written here, but no later episode reads it: it is remembered for nothing",
+            "scene2.yaml:3: Error ingat.rakaDeket is not declared in remembered.yaml (give it a default, what it means and its notice there) (did you mean 'rakaDekat'?)",
+            "scene2.yaml:5: Error ingat.julukan is declared as a text, but is given 3",
+            "scene2.yaml:5: Warning ingat.julukan is written here, but no later episode reads it: it is remembered for nothing",
+        ], findings.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void The_games_own_flowcharts_lint_clean()
     {
         var content = ContentFolder();

@@ -96,6 +96,52 @@ public sealed class StoryToolsTests
         Assert.Equal(diverging, StoryFigures.DivergingMenus(StoryExplorer.Explore(Flowchart.Parse(yaml, "fixture"), "fixture", -1)));
 
     [Fact]
+    public void TheExplorerAlsoWalksWhatOnlyAWarmOrAColdReaderSees()
+    {
+        var declared = RememberedValues.Parse("rakaDekat:\n  default: 5\n  about: x\njulukan:\n  default: Nad\n  about: y\n", "remembered.yaml");
+        var flowchart = Flowchart.Parse("""
+            Mulai:
+              - jump: Hangat
+                if: ingat.rakaDekat >= 7 and ingat.julukan == "Nad"
+              - jump: Dingin
+                if: ingat.rakaDekat <= 3
+              - load: success
+            Hangat:
+              - say: Raka nyengir.
+              - load: success
+            Dingin:
+              - say: Raka diam.
+              - load: gameOver
+            """, "fixture");
+
+        var map = StoryExplorer.Explore(flowchart, "fixture", -1, declared);
+
+        // The fresh start reads the default (5): neither branch; the presets reach both, and the
+        // text value is left at its default rather than compared with a number.
+        Assert.DoesNotContain(map.ReachableFrom(0), s => s.Lines.Count > 0);
+        Assert.Equal(["Raka diam.", "Raka nyengir."], map.Segments.SelectMany(s => s.Lines).Select(l => l.Text).Distinct().Order());
+        Assert.Equal(0, map.Segments.Count(s => s.End.Kind == StoryEndKind.Error));
+        Assert.Equal([2, 3, 7, 8], map.Starts.Where(s => s.Remembered != null).Select(s => s.Remembered!.Single().Value));
+    }
+
+    [Theory]
+    // Each way a scene of its own (six lines), meeting again at D: a branch.
+    [InlineData(6, 6, "D", 1)]
+    // A reply of five lines one way is not a scene of its own.
+    [InlineData(6, 5, "D", 0)]
+    // Two scenes that never meet again (each its own ending) do not count.
+    [InlineData(6, 6, "E", 0)]
+    public void AMenuBranchesWhenTwoWaysEachReadASceneOfTheirOwnAndMeetAgain(int left, int right, string rightGoesTo, int branching)
+    {
+        static string Lines(string who, int n) => string.Concat(Enumerable.Range(1, n).Select(i => $"  - say: {who} {i}\n"));
+        var yaml = "A:\n  - menu:\n      - { text: Kiri, jump: B }\n      - { text: Kanan, jump: C }\n"
+            + "B:\n" + Lines("kiri", left) + "  - jump: D\n"
+            + "C:\n" + Lines("kanan", right) + $"  - jump: {rightGoesTo}\n"
+            + "D:\n  - say: bertemu lagi\n  - load: success\nE:\n  - say: sendirian\n  - load: gameOver\n";
+        Assert.Equal(branching, StoryFigures.BranchingMenus(StoryExplorer.Explore(Flowchart.Parse(yaml, "fixture"), "fixture", -1, RememberedValues.None)));
+    }
+
+    [Fact]
     public void StoryValuesAreFollowedInWorldOrderAndTheGamesProgressKeysAreLeftOut()
     {
         static StoryMap Map(string name, string yaml) => StoryExplorer.Explore(Flowchart.Parse(yaml, name), name, StoryWorlds.Of(name));
