@@ -61,7 +61,7 @@ public sealed class RewardedDiamondButton : Component
     /// <summary>Shows the video when the cool-down is over and one is loaded; otherwise says why not.</summary>
     public void OnClick()
     {
-        var toast = EpisodeUnlock.Toast(nameof(RewardedDiamondButton));
+        var toast = ClueAndAdRemoval.Toast(nameof(RewardedDiamondButton));
         if (!IsActionAvailable())
         {
             toast.ShowMessage("Video berikutnya dalam " + WaitText() + ".", 2f);

@@ -10,7 +10,7 @@ namespace JalanCerita.Game.Economy;
 /// price, the flag test and the shortage notice with the coin shop. The bought flag is written by
 /// <see cref="Buy"/> in the same save as the debit of its price.
 /// </summary>
-internal static class EpisodeUnlock
+internal static class ClueAndAdRemoval
 {
     public const float ToastSeconds = 2f;
     public const string ClueBought = "Berhasil membuka kunci jawaban episode.";
