@@ -46,7 +46,7 @@ public static class StoryContract
     ];
 
     /// <summary>Operations the story flowcharts call.</summary>
-    public static IReadOnlyList<StoryOperation> StoryOperations { get; } =
+    public static IReadOnlyList<NamedOperation> StoryOperations { get; } =
     [
         new("GameController", "CoinUse", typeof(int)),
         new("GameController", "DiamondUse", typeof(int)),
@@ -64,7 +64,7 @@ public static class StoryContract
     /// Every public operation that only scene data or the story invokes (no caller in the game's
     /// code): the story operations above plus the ones bound to buttons in scene data.
     /// </summary>
-    public static IReadOnlyList<StoryOperation> EntryPoints { get; } =
+    public static IReadOnlyList<NamedOperation> EntryPoints { get; } =
     [
         .. StoryOperations,
         new("LoadLevelScript", "HasInternetConnection"),

@@ -5,7 +5,7 @@ namespace JalanCerita.Game.Foundation;
 /// name: the component type's name, the operation's name and the type of its one argument (null
 /// for none).
 /// </summary>
-public sealed record StoryOperation(string Component, string Operation, Type? Argument = null)
+public sealed record NamedOperation(string Component, string Operation, Type? Argument = null)
 {
     public override string ToString() => $"{Component}.{Operation}({Argument?.Name ?? ""})";
 }
