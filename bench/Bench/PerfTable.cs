@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Story;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Backends;

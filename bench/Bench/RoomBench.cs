@@ -1,6 +1,6 @@
 using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;

@@ -2,7 +2,7 @@ using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Game.Dialogs;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;

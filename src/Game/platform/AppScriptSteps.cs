@@ -1,7 +1,7 @@
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>
 /// Script steps for the application's life: <c>app pause</c> sends the game to the background (as

@@ -11,7 +11,7 @@ using JalanCerita.Platform.Services;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>
 /// Puts the game together from its options: the data folder and log, the backend, the store,

@@ -3,7 +3,7 @@ using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>
 /// The scene and template files of a content folder checked as the game's scene loader builds

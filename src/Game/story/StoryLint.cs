@@ -1,6 +1,6 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Story;
 using YamlDotNet.Core;

@@ -1,6 +1,6 @@
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Episodes;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Services;
