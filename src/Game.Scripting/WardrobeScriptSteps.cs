@@ -1,7 +1,8 @@
 using System.Globalization;
+using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Wardrobe;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for the wardrobe room: <c>expect feature PART CHOICE</c> checks that the feature

@@ -1,8 +1,9 @@
 using System.Globalization;
+using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Presentation;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for the music: <c>expect music TYPE</c> (the track switched to, and playing;

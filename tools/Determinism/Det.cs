@@ -1,11 +1,11 @@
-namespace JalanCerita.Tools.SoundGen;
+namespace JalanCerita.Tools.Determinism;
 
 /// <summary>
 /// Maths that gives the same bits on every machine: sine, exponential and tangent from fixed
 /// polynomials built on +, *, / and the exactly rounded floor and square root (the C library's
-/// functions may differ in the last bit between platforms, which would change the files).
+/// functions may differ in the last bit between platforms, which would change generated files).
 /// </summary>
-internal static class Det
+public static class Det
 {
     public const double Pi = 3.141592653589793;
     public const double TwoPi = 6.283185307179586;
@@ -61,15 +61,6 @@ internal static class Det
     }
 
     public static double Exp2(double x) => Exp(x * Ln2);
-
-    /// <summary>Frequency of a (possibly fractional) note number, A4 = 69 = 440 Hz.</summary>
-    public static double Hz(double note) => 440.0 * Exp2((note - 69) / 12.0);
-
-    /// <summary>Frequency ratio of a detune in cents.</summary>
-    public static double Cents(double cents) => Exp2(cents / 1200.0);
-
-    /// <summary>Per-sample factor that decays by e over <paramref name="seconds"/>.</summary>
-    public static double DecayPerSample(double seconds, int rate) => seconds <= 0 ? 0 : Exp(-1.0 / (seconds * rate));
 
     /// <summary>0 at 0, 1 at 1, flat at both ends.</summary>
     public static double SmoothStep(double t) => t <= 0 ? 0 : t >= 1 ? 1 : t * t * (3 - 2 * t);

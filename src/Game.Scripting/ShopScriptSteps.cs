@@ -1,7 +1,8 @@
+using JalanCerita.Game.Economy;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Economy;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for the shops and the episode purchases: <c>place TEMPLATE [PARENT]</c> puts a copy

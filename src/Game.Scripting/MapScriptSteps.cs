@@ -1,8 +1,9 @@
 using System.Globalization;
+using JalanCerita.Game.Episodes;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Episodes;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for the episode maps: <c>expect entry WORLD PART open|locked|continue</c> checks an

@@ -1,8 +1,9 @@
 using System.Globalization;
+using JalanCerita.Game.Story;
 using JalanCerita.Platform.Scripting;
 using JalanCerita.Platform.Story;
 
-namespace JalanCerita.Game.Story;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for story scenes:

@@ -1,7 +1,8 @@
+using JalanCerita.Game.Platform;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for the application's life: <c>app pause</c> sends the game to the background (as

@@ -1,9 +1,10 @@
 using System.Globalization;
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Dialogs;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// <c>expect setting NAME VALUE</c>: a stored setting — <c>music</c> and <c>sound</c> on|off,

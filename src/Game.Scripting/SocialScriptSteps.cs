@@ -1,8 +1,9 @@
+using JalanCerita.Game.Social;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 using JalanCerita.Platform.UI;
 
-namespace JalanCerita.Game.Social;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for the social screens: <c>expect picture PATH</c> checks that the image at PATH

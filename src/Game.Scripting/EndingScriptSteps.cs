@@ -1,7 +1,8 @@
+using JalanCerita.Game.Endings;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Endings;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>Script steps of the endings collection: <c>expect endings N</c>, the endings reached that the collection screen counts.</summary>
 internal static class EndingScriptSteps

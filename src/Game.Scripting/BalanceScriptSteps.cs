@@ -1,8 +1,9 @@
 using System.Globalization;
+using JalanCerita.Game.Economy;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Economy;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for the balances: <c>balance set coins|diamonds N</c> stores the balance as the

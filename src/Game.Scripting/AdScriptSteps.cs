@@ -1,10 +1,11 @@
 using System.Globalization;
+using JalanCerita.Game.Ads;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Ads;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for ads and the device clock:

@@ -1,8 +1,9 @@
 using System.Globalization;
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Scripting;
 
-namespace JalanCerita.Game.Dialogs;
+namespace JalanCerita.Game.Scripting;
 
 /// <summary>
 /// Script steps for dialogs and toasts:

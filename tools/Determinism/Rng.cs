@@ -1,7 +1,10 @@
-namespace JalanCerita.Tools.SoundGen;
+namespace JalanCerita.Tools.Determinism;
 
-/// <summary>A small seeded random source (SplitMix64): the same notes and noise on every run.</summary>
-internal sealed class Rng(ulong seed)
+/// <summary>
+/// A small seeded random source (SplitMix64): the same sequence for the same seed on every run and
+/// every machine, unlike <see cref="Random"/>, whose algorithm may change between runtimes.
+/// </summary>
+public sealed class Rng(ulong seed)
 {
     private ulong _state = seed;
 
@@ -13,13 +16,20 @@ internal sealed class Rng(ulong seed)
         return z ^ (z >> 31);
     }
 
-    /// <summary>Uniform in [0, 1).</summary>
+    /// <summary>Uniform in [0, 1), 53 bits.</summary>
     public double Double() => (Next() >> 11) * (1.0 / (1UL << 53));
+
+    /// <summary>Uniform in [0, 1), 24 bits: every value is exact in a float.</summary>
+    public float Float() => (Next() >> 40) / (float)(1UL << 24);
 
     /// <summary>Uniform in [-1, 1).</summary>
     public double Signed() => 2 * Double() - 1;
 
     public double Range(double lo, double hi) => lo + (hi - lo) * Double();
+
+    /// <summary>Uniform in [lo, hi) computed in float (a separate name, so that a call with whole
+    /// numbers never silently picks the float version).</summary>
+    public float RangeF(float lo, float hi) => lo + (hi - lo) * Float();
 
     public int Int(int lo, int hiExclusive) => lo + (int)(Next() % (ulong)(hiExclusive - lo));
 
