@@ -26,6 +26,7 @@ public static class GameHost
     /// <summary>Exit codes: 0 done, 1 a script step failed, 2 the game could not start, 3 broken content.</summary>
     public static int Run(GameOptions options)
     {
+        NativeBuildCollections.RegisterIfNeeded();
         if (options.Lint)
         {
             return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
@@ -218,6 +219,7 @@ public static class GameHost
     {
         var fonts = UiModules.FontsOf(engine);
         var componentTypes = new HashSet<Type>();
+        // A natively compiled build has all its code already: nothing is compiled ahead there.
         return ready.Scenes.PrepareAllInBackground(engine.World, built =>
         {
             fonts?.PrepareAhead(built);
@@ -225,7 +227,9 @@ public static class GameHost
             {
                 AddComponentTypes(root, componentTypes);
             }
-        }).ContinueWith(_ => AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly]), TaskScheduler.Default)
+        }).ContinueWith(_ => System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported
+                ? AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly])
+                : 0, TaskScheduler.Default)
             // The endings every episode has, for the map's badges and the collection.
             .ContinueWith(_ => Endings.EpisodeEndings.WarmInBackground(ready.ContentRoot), TaskScheduler.Default).Unwrap();
     }

@@ -710,14 +710,14 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (listType.IsArray)
             {
-                var arr = Array.CreateInstance(elem, values.Count);
+                var arr = CollectionMaker.NewArray(elem, values.Count);
                 for (var i = 0; i < values.Count; i++)
                 {
                     arr.SetValue(values[i], i);
                 }
                 return arr;
             }
-            var list = (IList)Activator.CreateInstance(listType)!;
+            var list = CollectionMaker.NewList(listType);
             foreach (var v in values)
             {
                 list.Add(v);
