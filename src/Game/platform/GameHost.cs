@@ -109,6 +109,13 @@ public static class GameHost
         InstallMachineParts(options.Headless);
         var prepared = Task.Run(() => Prepare(options, data));
         IBackend backend = options.Headless ? new HeadlessBackend(MachineParts.Fonts) : new RaylibBackend();
+        // The first scene's font sizes are rasterised on another core while the window opens, so
+        // its first frame only uploads their atlases.
+        if (backend.PreparesFontsAhead)
+        {
+            prepared.ContinueWith(t => backend.PrepareFontsAhead(font, [.. t.Result.FirstSceneTextSizes.Select(UiFonts.ClampSize).Distinct()], UiFonts.Codepoints),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }
         try
         {
             backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font));
@@ -262,7 +269,11 @@ public static class GameHost
     }
 
     /// <summary>What start-up reads before the engine exists: the store and the content.</summary>
-    public sealed record Prepared(IPreferenceStore Prefs, string ContentRoot, AssetStore Assets, YamlSceneSource Scenes, MainThreadQueue Queue, HttpFetch Http, NetworkStatus Network);
+    public sealed record Prepared(IPreferenceStore Prefs, string ContentRoot, AssetStore Assets, YamlSceneSource Scenes, MainThreadQueue Queue, HttpFetch Http, NetworkStatus Network)
+    {
+        /// <summary>The font sizes the first scene's texts set.</summary>
+        public IReadOnlyList<int> FirstSceneTextSizes { get; init; } = [];
+    }
 
     /// <summary>Opens the store and the content; touches no backend, so it may run on another thread.</summary>
     public static Prepared Prepare(GameOptions options, DataFolder data, IPreferenceStore? prefs = null)
@@ -271,10 +282,10 @@ public static class GameHost
         var store = prefs ?? OpenStore(data);
         var assets = OpenAssets(contentRoot);
         var scenes = OpenScenes(contentRoot, assets);
-        scenes.Preparse(options.Scene ?? FirstScene);
+        var textSizes = scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();
         var network = new NetworkStatus(options.Offline);
-        return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network);
+        return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network) { FirstSceneTextSizes = textSizes };
     }
 
     /// <summary>
