@@ -76,7 +76,7 @@ public static class GameHost
         using var _ = logFile;
         using var signals = SignalStop.Listen();
         StartJitProfile(data);
-        Log.Info($"{Title} starting; data folder {data.Path}");
+        Log.Info($"{Title} {JalanCerita.Game.Program.VersionText} starting; data folder {data.Path}");
 
         // A script that cannot be read or parsed fails before the window opens.
         List<ScriptStep>? script = null;
@@ -118,7 +118,7 @@ public static class GameHost
         }
         try
         {
-            backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font));
+            backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font, IconPath: IconPathOf(options)));
         }
         catch (BackendUnavailableException ex)
         {
@@ -299,6 +299,9 @@ public static class GameHost
     /// <summary>The scenes and templates of the content, built into the game's components; throws <see cref="SceneDataException"/> for a broken build list.</summary>
     public static YamlSceneSource OpenScenes(string contentRoot, AssetStore assets) =>
         new(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+
+    /// <summary>The window's icon in the content folder (drawn by the art generator).</summary>
+    public static string IconPathOf(GameOptions options) => Path.Combine(ContentRootOf(options), "Textures", "icon", "app_icon.png");
 
     /// <summary>The content folder the game plays: --content, else the one next to the program.</summary>
     public static string ContentRootOf(GameOptions options) => options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
