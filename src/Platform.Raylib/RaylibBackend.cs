@@ -1,5 +1,6 @@
 using System.Numerics;
 using JalanCerita.Platform.Backends;
+using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Raylib.Fonts;
 using JalanCerita.Platform.Raylib.Pictures;
 using JalanCerita.Platform.Rendering;
@@ -124,6 +125,10 @@ public sealed class RaylibBackend : IBackend
         }
         open = true;
         ownerThread = Environment.CurrentManagedThreadId;
+        if (options.IconPath is { } icon)
+        {
+            SetIcon(icon);
+        }
         SetExitKey(KeyboardKey.Null); // Escape is the back key, not a close request
         SetWindowMinSize(90, 160);
         // A window asked larger than the screen (720x1280 on a 1024-pixel-high one) keeps its shape
@@ -145,6 +150,29 @@ public sealed class RaylibBackend : IBackend
             SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
         }
         viewport = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), designWidth, designHeight);
+    }
+
+    /// <summary>Gives the window the picture at <paramref name="path"/> as its icon; a file that is
+    /// missing or does not decode is a warning, never a failure.</summary>
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warn($"window icon not found: {path} (the window keeps the desktop's default icon)");
+            return;
+        }
+        var image = LoadImage(path);
+        unsafe
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                Log.Warn($"window icon not readable as a picture: {path} (the window keeps the desktop's default icon)");
+                return;
+            }
+        }
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     public void BeginFrame(Color clear)

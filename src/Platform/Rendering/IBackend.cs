@@ -117,7 +117,11 @@ public interface IBackend : IDisposable
     Image? CaptureDesignArea();
 }
 
-/// <summary>Settings for opening a backend.</summary>
+/// <summary>
+/// Settings for opening a backend. <paramref name="IconPath"/> is the window's icon (a PNG) for a
+/// backend with a window: a missing or unreadable file is logged as a warning and the window opens
+/// with the desktop's default icon.
+/// </summary>
 public sealed record BackendOptions(
     string Title,
     int WindowWidth = 450,
@@ -125,7 +129,8 @@ public sealed record BackendOptions(
     int DesignWidth = 720,
     int DesignHeight = 1280,
     string? FontPath = null,
-    int TargetFps = 60);
+    int TargetFps = 60,
+    string? IconPath = null);
 
 /// <summary>The surface cannot be opened on this machine; the message says why and what to do.</summary>
 public sealed class BackendUnavailableException(string message) : Exception(message);
