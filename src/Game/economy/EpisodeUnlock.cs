@@ -26,14 +26,14 @@ internal static class EpisodeUnlock
         "Koin tidak cukup, kamu perlu " + price.ToString(CultureInfo.InvariantCulture) + " koin.";
 
     /// <summary>A flag counts as bought when it holds exactly 1.</summary>
-    public static bool IsBought(string key) => Engine.Current.Prefs.GetInt(key, 0) == 1;
+    public static bool IsBought(string key) => ProgressLedger.Current.IsBought(key);
 
     /// <summary>
     /// Takes <paramref name="price"/> coins and writes 1 under the flag, in one save. False when the
     /// coins are short or the save failed (then nothing changed and the player was told).
     /// </summary>
     public static bool Buy(string key, int price) =>
-        CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, store => store.SetInt(key, 1));
+        CurrencyController.DebitBalance(SaveKeys.CoinIndex, price, _ => ProgressLedger.Current.MarkEpisodeBought(key));
 
     /// <summary>The shortage toast naming the price, then the coin shop replacing the current dialog.</summary>
     public static void ShowShortage(int price, string caller)

@@ -22,7 +22,7 @@ public sealed class WorldItem : Component
     public const int UnlockPrice = 15;
 
     /// <summary>Worlds below this one are free; later ones must be bought once.</summary>
-    public const int FirstPaidWorld = 5;
+    public const int FirstPaidWorld = ProgressLedger.FirstPaidWorld;
 
     public const int FirstPurchasableWorld = 1;
     public const int LastPurchasableWorld = 47;
@@ -73,12 +73,10 @@ public sealed class WorldItem : Component
         subWorld = GameObject.SiblingIndex;
         Log.Info("SubWorld : " + subWorld);
 
-        var prefs = Engine.Prefs;
-        var unlocked = prefs.GetInt(SaveKeys.UnlockedWorld, SaveKeys.UnlockedWorldDefault);
-        var unlockedSub = prefs.GetInt(SaveKeys.UnlockedSubWorld, SaveKeys.UnlockedSubWorldDefault);
-        SkipIntroBlock = prefs.GetString(SaveKeys.SkipIntroBlockOf(world), SaveKeys.SkipIntroBlockOfDefault);
-        var paid = IsPaid(prefs, world);
-        IsOpen = paid && (world < unlocked || (world == unlocked && subWorld <= unlockedSub));
+        var ledger = ProgressLedger.Of(Engine);
+        SkipIntroBlock = ledger.ResumeBlockOf(world);
+        var paid = ledger.IsWorldPaid(world);
+        IsOpen = ledger.IsEntryOpen(world, subWorld);
 
         Required(button, nameof(button)).onClick.AddListener(OnButtonClick);
         restartButton?.onClick.AddListener(OnRestartButtonClick);
@@ -108,9 +106,8 @@ public sealed class WorldItem : Component
         }
     }
 
-    /// <summary>Whether a world needs no purchase or was bought: worlds below 5 always, later ones once "paidWorld_" is set.</summary>
-    public static bool IsPaid(IPreferenceStore prefs, int world) =>
-        world < FirstPaidWorld || prefs.GetInt(SaveKeys.PaidWorld(world), SaveKeys.PaidWorldDefault) != 0;
+    /// <summary>Whether a world needs no purchase or was bought (<see cref="ProgressLedger.IsWorldPaid"/>).</summary>
+    public static bool IsPaid(IPreferenceStore prefs, int world) => ProgressLedger.For(prefs).IsWorldPaid(world);
 
     /// <summary>The world of an entry: the place of its grandparent among its siblings.</summary>
     internal static int WorldIndexOf(Component entry) =>
@@ -123,7 +120,7 @@ public sealed class WorldItem : Component
         Log.Info("World Clicked");
         Badge(playLoading);
         RecordPick();
-        WritePickKeys(Engine.Prefs, world);
+        ProgressLedger.Of(Engine).PickWorld(world, freshStart: true);
         Engine.Scenes.Load(EpisodeRoutes.PlayScene(world));
     }
 
@@ -132,19 +129,16 @@ public sealed class WorldItem : Component
     {
         Badge(playLoading);
         RecordPick();
-        var prefs = Engine.Prefs;
-        prefs.SetString(SaveKeys.SkipIntroBlockOf(world), "");
-        prefs.Save();
-        WritePickKeys(prefs, world);
+        ProgressLedger.Of(Engine).RestartWorld(world);
         Engine.Scenes.Load(EpisodeRoutes.RestartScene(world));
     }
 
     /// <summary>Buys the world for 15 coins, when it is at most one world ahead and the coins are there.</summary>
     public void OnUnlockButtonClick()
     {
-        var prefs = Engine.Prefs;
+        var ledger = ProgressLedger.Of(Engine);
         var coins = CurrencyController.GetBalance(SaveKeys.CoinIndex);
-        var unlocked = prefs.GetInt(SaveKeys.UnlockedWorld, SaveKeys.UnlockedWorldDefault);
+        var unlocked = ledger.UnlockedWorld;
         if (world - unlocked >= 2)
         {
             ShowToast(TooFarAheadMessage);
@@ -160,19 +154,9 @@ public sealed class WorldItem : Component
             Refuse(UnlockFailedMessage);
             return;
         }
-        var first = WorldLevels.WORLD_FIRST_LEVEL[world];
         // The episode's keys go into the same save as the coins: a stop in between must not take
         // the coins and leave the episode locked.
-        var bought = CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice, store =>
-        {
-            if (store.GetInt(SaveKeys.HiScoreLevel, SaveKeys.HiScoreLevelDefault) < first)
-            {
-                store.SetInt(SaveKeys.UnlockedWorld, world);
-                store.SetInt(SaveKeys.HiScoreLevel, first);
-            }
-            store.SetInt(SaveKeys.PaidWorld(world), 1);
-            store.SetString(SaveKeys.SkipIntroBlockOf(world), "");
-        });
+        var bought = CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice, _ => ledger.UnlockWorld(world));
         if (!bought)
         {
             // The coins were checked above, so the save failed: the episode stays locked and
@@ -200,17 +184,6 @@ public sealed class WorldItem : Component
         GameState.currentWorld = world;
         GameState.currentSubWorld = subWorld;
         GameState.currentSubWorldName = Required(subWorldName, nameof(subWorldName)).text;
-    }
-
-    /// <summary>The keys a pick writes, each saved at once: the world, and the story's skip keys cleared.</summary>
-    internal static void WritePickKeys(IPreferenceStore prefs, int world)
-    {
-        prefs.SetInt(SaveKeys.CurrentWorld, world);
-        prefs.Save();
-        prefs.SetInt(SaveKeys.SkipIntro, 0);
-        prefs.Save();
-        prefs.SetString(SaveKeys.MapSkipIntroBlock, "");
-        prefs.Save();
     }
 
     private void Refuse(string message)
