@@ -52,10 +52,15 @@ internal static class TitleArt
     /// <summary>The title screen's back layer: the school at golden hour, the name board, the yard, a dusk shade at the bottom for the menu.</summary>
     public static void Background(Canvas c)
     {
+        // the school yard lowered a little, so its name board shows under the logo
+        const float drop = 100;
+        Scenery.Sky(c, "#9ED8F5", "#E6F6FD", 0, drop + 40);
+        c.Push(Matrix3x2.CreateTranslation(0, drop));
         BackgroundArt.SchoolYard(c);
+        c.Pop();
         c.Fill(Shape.Rect(0, 0, c.Width, c.Height), Paint.Linear(0, 0, Rgba.Hex("#FF9AB5").WithAlpha(0.35f), 0, 800, Rgba.Hex("#FFD08A").WithAlpha(0.18f)));
         Scenery.Sun(c, 150, 250, 44, "#FFE9A8");
-        c.Fill(Shape.Rect(0, 700, c.Width, c.Height - 700), Paint.Linear(0, 700, Rgba.Hex("#3B2452").WithAlpha(0), 0, 1000, Rgba.Hex("#3B2452").WithAlpha(0.86f)));
+        c.Fill(Shape.Rect(0, 700, c.Width, 300), Paint.Linear(0, 700, Rgba.Hex("#3B2452").WithAlpha(0), 0, 1000, Rgba.Hex("#3B2452").WithAlpha(0.86f)));
         c.Fill(Shape.Rect(0, 1000, c.Width, c.Height - 1000), Rgba.Hex("#3B2452"), 0.86f);
     }
 
