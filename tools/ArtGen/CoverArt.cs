@@ -28,7 +28,7 @@ internal static class CoverArt
     {
         ["classroom"] = (BackgroundArt.Classroom, 220),
         ["corridor"] = (BackgroundArt.Corridor, 380),
-        ["schoolyard"] = (BackgroundArt.SchoolYard, 200),
+        ["schoolyard"] = (BackgroundArt.SchoolYard, 330),
         ["canteen"] = (BackgroundArt.Canteen, 60),
         ["library"] = (BackgroundArt.Library, 560),
         ["park"] = (BackgroundArt.Park, 560),
@@ -137,7 +137,7 @@ internal static class CoverArt
             c.Pop();
         }
         // a shade at the top for the number, the pale band for the title
-        c.Fill(Shape.Rect(0, 0, W, 110), Paint.Linear(0, 0, Rgba.Hex("#2A1B3D").WithAlpha(0.55f), 0, 110, Rgba.Hex("#2A1B3D").WithAlpha(0)));
+        c.Fill(Shape.Rect(0, 0, W, 120), Paint.Linear(0, 0, Rgba.Hex("#2A1B3D").WithAlpha(0.72f), 0, 120, Rgba.Hex("#2A1B3D").WithAlpha(0)));
         var band = Shape.RoundRect(26, BandTop, W - 52, BandBottom - BandTop, 26);
         c.Fill(band.Translated(0, 4), Rgba.Hex("#5A2E6E"), 0.18f);
         c.Fill(band, Rgba.Hex("#FFF6F9"), 0.9f);
