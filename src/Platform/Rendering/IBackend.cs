@@ -81,6 +81,16 @@ public interface IBackend : IDisposable
     /// into its application paused or resumed notice. A backend without a window stays in front.</summary>
     bool InForeground => true;
 
+    /// <summary>
+    /// What a window shows beside the design area when its shape differs from the design's (the
+    /// letterbox bars): a darkened, blurred copy of <paramref name="picture"/> (the screen's
+    /// background) tinted by <paramref name="tint"/>, or, without a picture, the darkened
+    /// <paramref name="tint"/>. Given once a frame; a backend without a window ignores it.
+    /// </summary>
+    void SetBackdrop(TextureHandle? picture, Color tint)
+    {
+    }
+
     /// <summary>Polls input and starts a frame. Input read afterwards belongs to this frame.</summary>
     void BeginFrame(Color clear);
 
