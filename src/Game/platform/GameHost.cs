@@ -360,8 +360,31 @@ public static class GameHost
         return engine;
     }
 
-    /// <summary>Adds the game's own script steps (every <see cref="ScriptStepsAttribute"/> method).</summary>
-    public static void RegisterSteps(ScriptRunner runner) => ScriptStepsAttribute.RegisterAll(typeof(GameHost).Assembly, runner);
+    /// <summary>The assembly that holds the game's script steps, shipped next to the game.</summary>
+    public const string ScriptStepsAssembly = "JalanCerita.Game.Scripting";
+
+    /// <summary>
+    /// Adds the game's own script steps (every <see cref="ScriptStepsAttribute"/> method of the
+    /// script steps assembly), loading that assembly: a game run without a script never loads it.
+    /// </summary>
+    public static void RegisterSteps(ScriptRunner runner)
+    {
+#if SCRIPT_STEPS_BUILT_IN
+        // A natively compiled game carries its steps inside (it cannot load an assembly).
+        Log.Info("script steps: built into this natively compiled game");
+        ScriptStepsAttribute.RegisterAll(typeof(GameHost).Assembly, runner);
+        return;
+#else
+        var path = Path.Combine(AppContext.BaseDirectory, ScriptStepsAssembly + ".dll");
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"the script steps are missing: {path} is not next to the game (building src/Game builds it)", path);
+        }
+        var steps = System.Runtime.Loader.AssemblyLoadContext.Default.LoadFromAssemblyPath(path);
+        Log.Info($"script steps: loaded {ScriptStepsAssembly} for --script");
+        ScriptStepsAttribute.RegisterAll(steps, runner);
+#endif
+    }
 
     private static FilePreferenceStore OpenStore(DataFolder data)
     {
