@@ -260,6 +260,21 @@ public sealed class ProgressLedger
         }
     }
 
+    /// <summary>The furthest open world the episode map has shown (-1 before it was first seen).</summary>
+    public int MapSeenWorld => Store.GetInt(SaveKeys.MapSeenWorld, SaveKeys.MapSeenWorldDefault);
+
+    /// <summary>
+    /// The episode map showed <paramref name="open"/> as the furthest open world: the worlds up to it
+    /// are no longer new. Only raised; nothing is written when it is not further than before.
+    /// </summary>
+    public void MapShowedWorld(int open)
+    {
+        if (open > MapSeenWorld)
+        {
+            Write($"The map showed world {Num(open)}", () => Store.SetInt(SaveKeys.MapSeenWorld, open));
+        }
+    }
+
     // ---- Endings ----
 
     /// <summary>

@@ -35,6 +35,14 @@ public static class SaveKeys
     public const string CurrScoreLevel = "CurrScoreLevel";
     public const int CurrScoreLevelDefault = 0;
 
+    /// <summary>
+    /// Integer: the furthest open world ("unlockedWorld") the episode map has shown; worlds opened
+    /// beyond it carry the "BARU" ribbon on their card until the map has been seen again. Written by
+    /// the map (<c>EpisodeCovers</c>) each time it opens; missing until the map is first seen.
+    /// </summary>
+    public const string MapSeenWorld = "mapSeenWorld";
+    public const int MapSeenWorldDefault = -1;
+
     /// <summary>Integer: the world last picked on the episode map.</summary>
     public const string CurrentWorld = "currentWorld";
     public const int CurrentWorldDefault = 0;

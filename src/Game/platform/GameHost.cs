@@ -26,6 +26,7 @@ public static class GameHost
     /// <summary>Exit codes: 0 done, 1 a script step failed, 2 the game could not start, 3 broken content.</summary>
     public static int Run(GameOptions options)
     {
+        NativeBuildCollections.RegisterIfNeeded();
         if (options.Lint)
         {
             return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
@@ -75,7 +76,7 @@ public static class GameHost
         using var _ = logFile;
         using var signals = SignalStop.Listen();
         StartJitProfile(data);
-        Log.Info($"{Title} starting; data folder {data.Path}");
+        Log.Info($"{Title} {JalanCerita.Game.Program.VersionText} starting; data folder {data.Path}");
 
         // A script that cannot be read or parsed fails before the window opens.
         List<ScriptStep>? script = null;
@@ -108,9 +109,16 @@ public static class GameHost
         InstallMachineParts(options.Headless);
         var prepared = Task.Run(() => Prepare(options, data));
         IBackend backend = options.Headless ? new HeadlessBackend(MachineParts.Fonts) : new RaylibBackend();
+        // The first scene's font sizes are rasterised on another core while the window opens, so
+        // its first frame only uploads their atlases.
+        if (backend.PreparesFontsAhead)
+        {
+            prepared.ContinueWith(t => backend.PrepareFontsAhead(font, [.. t.Result.FirstSceneTextSizes.Select(UiFonts.ClampSize).Distinct()], UiFonts.Codepoints),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }
         try
         {
-            backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font));
+            backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font, IconPath: IconPathOf(options)));
         }
         catch (BackendUnavailableException ex)
         {
@@ -218,6 +226,7 @@ public static class GameHost
     {
         var fonts = UiModules.FontsOf(engine);
         var componentTypes = new HashSet<Type>();
+        // A natively compiled build has all its code already: nothing is compiled ahead there.
         return ready.Scenes.PrepareAllInBackground(engine.World, built =>
         {
             fonts?.PrepareAhead(built);
@@ -225,7 +234,9 @@ public static class GameHost
             {
                 AddComponentTypes(root, componentTypes);
             }
-        }).ContinueWith(_ => AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly]), TaskScheduler.Default)
+        }).ContinueWith(_ => System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported
+                ? AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly])
+                : 0, TaskScheduler.Default)
             // The endings every episode has, for the map's badges and the collection.
             .ContinueWith(_ => Endings.EpisodeEndings.WarmInBackground(ready.ContentRoot), TaskScheduler.Default).Unwrap();
     }
@@ -258,7 +269,11 @@ public static class GameHost
     }
 
     /// <summary>What start-up reads before the engine exists: the store and the content.</summary>
-    public sealed record Prepared(IPreferenceStore Prefs, string ContentRoot, AssetStore Assets, YamlSceneSource Scenes, MainThreadQueue Queue, HttpFetch Http, NetworkStatus Network);
+    public sealed record Prepared(IPreferenceStore Prefs, string ContentRoot, AssetStore Assets, YamlSceneSource Scenes, MainThreadQueue Queue, HttpFetch Http, NetworkStatus Network)
+    {
+        /// <summary>The font sizes the first scene's texts set.</summary>
+        public IReadOnlyList<int> FirstSceneTextSizes { get; init; } = [];
+    }
 
     /// <summary>Opens the store and the content; touches no backend, so it may run on another thread.</summary>
     public static Prepared Prepare(GameOptions options, DataFolder data, IPreferenceStore? prefs = null)
@@ -267,10 +282,10 @@ public static class GameHost
         var store = prefs ?? OpenStore(data);
         var assets = OpenAssets(contentRoot);
         var scenes = OpenScenes(contentRoot, assets);
-        scenes.Preparse(options.Scene ?? FirstScene);
+        var textSizes = scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();
         var network = new NetworkStatus(options.Offline);
-        return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network);
+        return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network) { FirstSceneTextSizes = textSizes };
     }
 
     /// <summary>
@@ -284,6 +299,9 @@ public static class GameHost
     /// <summary>The scenes and templates of the content, built into the game's components; throws <see cref="SceneDataException"/> for a broken build list.</summary>
     public static YamlSceneSource OpenScenes(string contentRoot, AssetStore assets) =>
         new(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+
+    /// <summary>The window's icon in the content folder (drawn by the art generator).</summary>
+    public static string IconPathOf(GameOptions options) => Path.Combine(ContentRootOf(options), "Textures", "icon", "app_icon.png");
 
     /// <summary>The content folder the game plays: --content, else the one next to the program.</summary>
     public static string ContentRootOf(GameOptions options) => options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -342,8 +360,31 @@ public static class GameHost
         return engine;
     }
 
-    /// <summary>Adds the game's own script steps (every <see cref="ScriptStepsAttribute"/> method).</summary>
-    public static void RegisterSteps(ScriptRunner runner) => ScriptStepsAttribute.RegisterAll(typeof(GameHost).Assembly, runner);
+    /// <summary>The assembly that holds the game's script steps, shipped next to the game.</summary>
+    public const string ScriptStepsAssembly = "JalanCerita.Game.Scripting";
+
+    /// <summary>
+    /// Adds the game's own script steps (every <see cref="ScriptStepsAttribute"/> method of the
+    /// script steps assembly), loading that assembly: a game run without a script never loads it.
+    /// </summary>
+    public static void RegisterSteps(ScriptRunner runner)
+    {
+#if SCRIPT_STEPS_BUILT_IN
+        // A natively compiled game carries its steps inside (it cannot load an assembly).
+        Log.Info("script steps: built into this natively compiled game");
+        ScriptStepsAttribute.RegisterAll(typeof(GameHost).Assembly, runner);
+        return;
+#else
+        var path = Path.Combine(AppContext.BaseDirectory, ScriptStepsAssembly + ".dll");
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"the script steps are missing: {path} is not next to the game (building src/Game builds it)", path);
+        }
+        var steps = System.Runtime.Loader.AssemblyLoadContext.Default.LoadFromAssemblyPath(path);
+        Log.Info($"script steps: loaded {ScriptStepsAssembly} for --script");
+        ScriptStepsAttribute.RegisterAll(steps, runner);
+#endif
+    }
 
     private static FilePreferenceStore OpenStore(DataFolder data)
     {

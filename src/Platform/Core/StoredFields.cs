@@ -129,7 +129,7 @@ internal static class TemplateCopier
         if (value is Array arr)
         {
             var et = type.GetElementType()!;
-            var na = Array.CreateInstance(et, arr.Length);
+            var na = CollectionMaker.NewArray(et, arr.Length);
             for (var i = 0; i < arr.Length; i++)
             {
                 na.SetValue(CopyValue(arr.GetValue(i), et, objMap, compMap), i);
@@ -139,7 +139,7 @@ internal static class TemplateCopier
         if (value is IList list && type.IsGenericType)
         {
             var et = type.GetGenericArguments()[0];
-            var nl = (IList)Activator.CreateInstance(type)!;
+            var nl = CollectionMaker.NewList(type);
             foreach (var item in list)
             {
                 nl.Add(CopyValue(item, et, objMap, compMap));

@@ -209,15 +209,19 @@ public sealed class YamlSceneSource : ISceneSource
     }
 
     /// <summary>Reads a scene file and the templates it names ahead of time (safe on another thread
-    /// before the engine starts), so that its first load only builds objects.</summary>
-    public void Preparse(string sceneName)
+    /// before the engine starts), so that its first load only builds objects. Returns the font
+    /// sizes its texts and those templates' texts set (<c>fontSize</c> of a <c>Text</c>), so they can
+    /// be rasterised ahead while the window opens.</summary>
+    public IReadOnlyList<int> Preparse(string sceneName)
     {
+        var sizes = new SortedSet<int>();
         var file = ScenePath(sceneName);
         if (!File.Exists(file))
         {
-            return;
+            return [];
         }
         var doc = CachedParse(file);
+        AddTextSizes(doc, sizes);
         foreach (var node in doc.AllNodes)
         {
             var name = node switch
@@ -228,7 +232,24 @@ public sealed class YamlSceneSource : ISceneSource
             };
             if (name != null && File.Exists(TemplatePath(name)))
             {
-                CachedParse(TemplatePath(name));
+                AddTextSizes(CachedParse(TemplatePath(name)), sizes);
+            }
+        }
+        return [.. sizes];
+    }
+
+    private static readonly YamlScalarNode TypeKey = new("type");
+    private static readonly YamlScalarNode FontSizeKey = new("fontSize");
+
+    private static void AddTextSizes(YamlMappingNode doc, SortedSet<int> sizes)
+    {
+        foreach (var node in doc.AllNodes)
+        {
+            if (node is YamlMappingNode m && m.Children.TryGetValue(TypeKey, out var type) && type is YamlScalarNode { Value: "Text" } &&
+                m.Children.TryGetValue(FontSizeKey, out var size) && size is YamlScalarNode { Value: { } v } &&
+                int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                sizes.Add(n);
             }
         }
     }
@@ -710,14 +731,14 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (listType.IsArray)
             {
-                var arr = Array.CreateInstance(elem, values.Count);
+                var arr = CollectionMaker.NewArray(elem, values.Count);
                 for (var i = 0; i < values.Count; i++)
                 {
                     arr.SetValue(values[i], i);
                 }
                 return arr;
             }
-            var list = (IList)Activator.CreateInstance(listType)!;
+            var list = CollectionMaker.NewList(listType);
             foreach (var v in values)
             {
                 list.Add(v);

@@ -80,6 +80,7 @@ public sealed class ProgressLedgerTests : IDisposable
         { "clue", ["set clueOpened_scene6=1"] },
         { "wardrobe", ["set paid_Hair_3=1"] },
         { "remember", ["set storyMemory_janji=ditepati"] },
+        { "map seen", ["set mapSeenWorld=3"] },
     };
 
     [Theory]
@@ -106,6 +107,10 @@ public sealed class ProgressLedgerTests : IDisposable
             case "ending seen": Assert.True(_ledger.WriteEndingsSeen("scene6", "g164,s166")); break;
             case "clue": _ledger.MarkEpisodeBought(SaveKeys.ClueOpened("scene6")); break;
             case "wardrobe": _ledger.MarkPartBought("Hair", 3); break;
+            case "map seen":
+                _ledger.MapShowedWorld(3);
+                _ledger.MapShowedWorld(2); // not further: nothing written
+                break;
             case "remember": _ledger.StorySetString(scene6, SaveKeys.StoryMemory("janji"), "ditepati"); break;
             default: throw new ArgumentException(operation);
         }
