@@ -38,6 +38,7 @@ public static class NativeBuildCollections
         CollectionMaker.Register<System.Action<object>>();
         CollectionMaker.Register<System.Numerics.Vector2>();
         CollectionMaker.Register<System.Numerics.Vector3>();
+        CollectionMaker.Register<float>();
         CollectionMaker.Register<string>();
     }
 }
