@@ -117,6 +117,34 @@ public sealed class ProgressLedger
 
     // ---- Levels and worlds, as the story writes them ----
 
+    /// <summary>Keys the game writes and a flowchart must not: a write there would bypass the cipher or undo the game's own bookkeeping.</summary>
+    public static IReadOnlyList<string> GameKeys { get; } =
+    [
+        SaveKeys.Coins, SaveKeys.Diamond, SaveKeys.UnlockedWorld, SaveKeys.CurrentWorld,
+        SaveKeys.SkipIntro, SaveKeys.SkipIntroBlock, SaveKeys.MapSkipIntroBlock, SaveKeys.CurrentSceneName,
+    ];
+
+    /// <summary>Prefixes of keys the game writes and a flowchart must not.</summary>
+    public static IReadOnlyList<string> GamePrefixes { get; } =
+    [
+        SaveKeys.PaidWorldPrefix, SaveKeys.AdsRemovedPrefix, SaveKeys.AdsRemovedDialogPrefix, SaveKeys.ClueOpenedPrefix, SaveKeys.PaidPartPrefix,
+    ];
+
+    /// <summary>Whether a key is the game's own, which no flowchart writes (the linter says so too).</summary>
+    public static bool IsGameOwned(string key) =>
+        GameKeys.Contains(key) || GamePrefixes.Any(p => key.StartsWith(p, StringComparison.Ordinal));
+
+    /// <summary>A flowchart's write of a game-owned key is refused: logged naming the scene and the key, nothing written.</summary>
+    private static bool RefusedForStory(StoryWriter story, string key)
+    {
+        if (!IsGameOwned(key))
+        {
+            return false;
+        }
+        Log.Error($"Story {story.Scene}: pref.{key} is the game's own key; the story's write is not kept (the linter reports it as well)");
+        return true;
+    }
+
     /// <summary>
     /// The story starts (or resumes) at <paramref name="block"/>: the scene and the block are written,
     /// the block also as the world's resume block.
@@ -138,10 +166,20 @@ public sealed class ProgressLedger
     /// <item>"unlockedSubWorld" is only raised, and only by the episode of the last open world.</item>
     /// <item>A remembered value ("storyMemory_" + name, <c>ingat.NAME</c>) is kept for later
     /// episodes (<see cref="Remember(string, int)"/>).</item>
+    /// <item>A key the game owns (<see cref="IsGameOwned"/>: the balances, the map's keys, the
+    /// purchase flags) is not written: the refusal is logged.</item>
     /// <item>Any other key is written as given.</item>
     /// </list>
     /// </summary>
-    public void StorySetInt(StoryWriter story, string key, int value) => Write($"Story {story.Scene}: {key} = {Num(value)}", () =>
+    public void StorySetInt(StoryWriter story, string key, int value)
+    {
+        if (!RefusedForStory(story, key))
+        {
+            StoryInt(story, key, value);
+        }
+    }
+
+    private void StoryInt(StoryWriter story, string key, int value) => Write($"Story {story.Scene}: {key} = {Num(value)}", () =>
     {
         switch (key)
         {
@@ -169,9 +207,18 @@ public sealed class ProgressLedger
 
     /// <summary>
     /// A flowchart's write of a text (<c>pref.KEY</c>): "CurrBlockName" is also copied to the world's
-    /// resume block, so the map can offer to continue where the story stands; any other key is written as given.
+    /// resume block, so the map can offer to continue where the story stands; a key the game owns is
+    /// refused as for <see cref="StorySetInt"/>; any other key is written as given.
     /// </summary>
-    public void StorySetString(StoryWriter story, string key, string value) => Write($"Story {story.Scene}: {key} = \"{value}\"", () =>
+    public void StorySetString(StoryWriter story, string key, string value)
+    {
+        if (!RefusedForStory(story, key))
+        {
+            StoryString(story, key, value);
+        }
+    }
+
+    private void StoryString(StoryWriter story, string key, string value) => Write($"Story {story.Scene}: {key} = \"{value}\"", () =>
     {
         if (key == SaveKeys.CurrBlockName)
         {

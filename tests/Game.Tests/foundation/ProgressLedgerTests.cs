@@ -63,6 +63,23 @@ public sealed class ProgressLedgerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("coins")]
+    [InlineData("unlockedWorld")]
+    [InlineData("currentSceneName")]
+    [InlineData("paidWorld_7")]
+    [InlineData("clueOpened_scene2")]
+    [InlineData("paid_Hair_2")]
+    public void A_story_write_of_a_key_the_game_owns_is_refused_naming_it_and_writes_nothing(string key)
+    {
+        using var log = Log.Capture();
+        _ledger.StorySetInt(Scene(1), key, 99);
+        _ledger.StorySetString(Scene(1), key, "99");
+        Assert.Empty(_log);
+        Assert.False(_inner.HasKey(key));
+        Assert.Contains(log.Lines, l => l.Text.Contains($"Story scene2: pref.{key} is the game's own key", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string[]> Operations => new()
     {
         { "begin story", ["set currentSceneName=scene6", "set CurrBlockName=Undian", "set SkipIntroBlock5=Undian"] },
