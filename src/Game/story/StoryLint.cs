@@ -107,7 +107,7 @@ public static class StoryLint
             }
             catch (FlowchartException ex)
             {
-                findings.AddRange(ex.Errors.Select(e => new LintFinding(LintSeverity.Error, "parse", e.File, e.Line, e.Block, e.Message)));
+                findings.AddRange(ex.Errors.Select(e => LintFinding.From(e.ToDiagnostic())));
                 if (ex.Partial != null)
                 {
                     loaded.Add(ex.Partial);

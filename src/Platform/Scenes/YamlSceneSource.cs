@@ -389,7 +389,7 @@ public sealed class YamlSceneSource : ISceneSource
             var tabs = IndentTabs.Lines(File.ReadAllText(file));
             throw new SceneDataException(Rel(file), tabs.Count > 0
                 ? tabs.Select(line => new SceneDataError(Rel(file), line, IndentTabs.Message)).ToList()
-                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
+                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message, (int)ex.Start.Column)]);
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
         {
