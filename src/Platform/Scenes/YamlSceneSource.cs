@@ -685,6 +685,14 @@ public sealed class YamlSceneSource : ISceneSource
                 }
                 AssignField(comp, field, vn);
             }
+            foreach (var field in StoredFields.Of(type))
+            {
+                if (field.IsDefined(typeof(RequiredAttribute), inherit: true)
+                    && (!map.Children.TryGetValue(new YamlScalarNode(field.Name), out var given) || IsNull(given)))
+                {
+                    Error(map, $"{typeName} on '{obj.Name}' needs '{field.Name}': the field is required");
+                }
+            }
         }
 
         private void AssignField(object target, System.Reflection.FieldInfo field, YamlNode node)
