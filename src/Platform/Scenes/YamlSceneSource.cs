@@ -685,15 +685,20 @@ public sealed class YamlSceneSource : ISceneSource
                 }
                 AssignField(comp, field, vn);
             }
-            foreach (var field in StoredFields.Of(type))
+            foreach (var field in RequiredFields(type))
             {
-                if (field.IsDefined(typeof(RequiredAttribute), inherit: true)
-                    && (!map.Children.TryGetValue(new YamlScalarNode(field.Name), out var given) || IsNull(given)))
+                if (!map.Children.TryGetValue(new YamlScalarNode(field.Name), out var given) || IsNull(given))
                 {
                     Error(map, $"{typeName} on '{obj.Name}' needs '{field.Name}': the field is required");
                 }
             }
         }
+
+        /// <summary>The stored fields of a component type marked <see cref="RequiredAttribute"/>, looked up once per type.</summary>
+        private static System.Reflection.FieldInfo[] RequiredFields(Type type) =>
+            RequiredFieldsOf.GetOrAdd(type, t => [.. StoredFields.Of(t).Where(f => f.IsDefined(typeof(RequiredAttribute), inherit: true))]);
+
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> RequiredFieldsOf = new();
 
         private void AssignField(object target, System.Reflection.FieldInfo field, YamlNode node)
         {
