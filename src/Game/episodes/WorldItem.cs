@@ -3,6 +3,7 @@ using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
 
@@ -37,15 +38,18 @@ public sealed class WorldItem : Component
     public Graphic? itemName;
 
     /// <summary>The badge whose picture shows the entry's state.</summary>
+    [Required]
     public Image? play;
 
     /// <summary>Play or continue.</summary>
+    [Required]
     public Button? button;
 
     public Sprite? playUnactive;
     public Sprite? playLoading;
 
     /// <summary>The part's name, copied into <see cref="GameState.currentSubWorldName"/> on a press.</summary>
+    [Required]
     public Text? subWorldName;
 
     [NotStored] public int world;
@@ -200,7 +204,4 @@ public sealed class WorldItem : Component
     private void Badge(Sprite? sprite) => Required(play, nameof(play)).sprite = sprite;
 
     private static void Hide(Button? b) => b?.GameObject.SetActive(false);
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{this}: field '{field}' is not set in the scene");
 }

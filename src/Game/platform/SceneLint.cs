@@ -63,6 +63,6 @@ public static class SceneLint
         {
             message = message[..cut].TrimEnd(':', ' ') + " (its problems are listed under its own file)";
         }
-        return new LintFinding(LintSeverity.Error, Code, display(Path.Combine(root, e.File)), e.Line, null, message);
+        return LintFinding.From(e.ToDiagnostic(Code) with { File = display(Path.Combine(root, e.File)), Message = message });
     }
 }

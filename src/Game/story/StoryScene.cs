@@ -25,7 +25,7 @@ namespace JalanCerita.Game.Story;
 /// On its first frame it picks the block to start at (<see cref="StoryResume"/>), writes the scene
 /// name and that block, and starts the story; the flowchart's preference writes go through
 /// <see cref="StoryProgress"/>, which keeps the progress keys as the map and the ending screens
-/// expect. Operation calls go to the scene's components by class name (<see cref="StoryCalls"/>).
+/// expect. Operation calls go through the game's table of story operations (<see cref="GameStoryBindings"/>).
 /// An error in the story is logged with its place, shown in the text box, and raised.
 /// </para>
 /// <para>
@@ -829,7 +829,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             StopSkip("a payment");
         }
-        return StoryCalls.Invoke(call);
+        return GameStoryBindings.Table.Invoke(call);
     }
 
     void IStoryHandlers.SetBackground(string? picture)

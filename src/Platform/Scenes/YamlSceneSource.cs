@@ -115,8 +115,52 @@ public sealed class YamlSceneSource : ISceneSource
         {
             return BuildSceneNow(name, world, keepDocument: true);
         }
-        _ = Task.Delay(ReadyAgainAfter).ContinueWith(_ => KeepReady(name, world, master), TaskScheduler.Default);
+        _refills.Writer.TryWrite(new Refill(name, world, master, DateTime.UtcNow + ReadyAgainAfter));
+        lock (_refills)
+        {
+            _refillWorker ??= Task.Run(RefillLoop);
+        }
         return ready ?? TemplateCopier.CopyAll(master, world);
+    }
+
+    /// <summary>A ready copy to make again once <see cref="Due"/> has come.</summary>
+    private sealed record Refill(string Name, World World, IReadOnlyList<GameObject> Master, DateTime Due);
+
+    /// <summary>Taken copies waiting to be made again, in the order they were taken.</summary>
+    private readonly System.Threading.Channels.Channel<Refill> _refills =
+        System.Threading.Channels.Channel.CreateUnbounded<Refill>(new() { SingleReader = true });
+
+    /// <summary>The one worker that makes the copies again (started by the first load of a scene
+    /// with a master); it waits on the queue between loads, holding no thread.</summary>
+    private Task? _refillWorker;
+
+    private async Task RefillLoop()
+    {
+        await foreach (var refill in _refills.Reader.ReadAllAsync().ConfigureAwait(false))
+        {
+            var wait = refill.Due - DateTime.UtcNow;
+            if (wait > TimeSpan.Zero)
+            {
+                await Task.Delay(wait).ConfigureAwait(false);
+            }
+            TryKeepReady(refill.Name, refill.World, refill.Master);
+        }
+    }
+
+    /// <summary>
+    /// Makes the ready copy of a scene. A copy that fails is logged with the scene's name and
+    /// nothing is kept: the scene's next load copies the master itself and meets the problem there.
+    /// </summary>
+    private void TryKeepReady(string name, World world, IReadOnlyList<GameObject> master)
+    {
+        try
+        {
+            KeepReady(name, world, master);
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"scene '{name}': its next copy could not be made ahead ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); its load will copy it");
+        }
     }
 
     private void KeepReady(string name, World world, IReadOnlyList<GameObject> master)
@@ -128,15 +172,7 @@ public sealed class YamlSceneSource : ISceneSource
                 return;
             }
         }
-        List<GameObject> copy;
-        try
-        {
-            copy = TemplateCopier.CopyAll(master, world);
-        }
-        catch (Exception)
-        {
-            return; // the load copies the master itself and meets the same problem there
-        }
+        var copy = TemplateCopier.CopyAll(master, world);
         lock (_masters)
         {
             _ready.TryAdd((world, name), copy);
@@ -317,10 +353,15 @@ public sealed class YamlSceneSource : ISceneSource
             {
                 master = BuildSceneNow(name, world, keepDocument: false);
             }
-            catch (Exception)
+            catch (Exception ex) when (ex is SceneDataException or SceneNotFoundException)
             {
-                // Whatever went wrong happens again in the scene's own load, which reports it
-                // with its file and line; here it only means less was prepared.
+                // The scene's own load builds it again and reports these with their files and
+                // lines; here they only mean less was prepared.
+                continue;
+            }
+            catch (Exception ex)
+            {
+                Log.Warn($"scene '{name}' could not be built ahead ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); its load will build it");
                 continue;
             }
             built?.Invoke(master);
@@ -329,7 +370,7 @@ public sealed class YamlSceneSource : ISceneSource
                 _masters[(world, name)] = master;
             }
             Forget(ScenePath(name));
-            KeepReady(name, world, master);
+            TryKeepReady(name, world, master);
         }
         List<(string Name, GameObject Root)> templates;
         lock (_templateLock)
@@ -369,7 +410,7 @@ public sealed class YamlSceneSource : ISceneSource
             var tabs = IndentTabs.Lines(File.ReadAllText(file));
             throw new SceneDataException(Rel(file), tabs.Count > 0
                 ? tabs.Select(line => new SceneDataError(Rel(file), line, IndentTabs.Message)).ToList()
-                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
+                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message, (int)ex.Start.Column)]);
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
         {
@@ -665,7 +706,20 @@ public sealed class YamlSceneSource : ISceneSource
                 }
                 AssignField(comp, field, vn);
             }
+            foreach (var field in RequiredFields(type))
+            {
+                if (!map.Children.TryGetValue(new YamlScalarNode(field.Name), out var given) || IsNull(given))
+                {
+                    Error(map, $"{typeName} on '{obj.Name}' needs '{field.Name}': the field is required");
+                }
+            }
         }
+
+        /// <summary>The stored fields of a component type marked <see cref="RequiredAttribute"/>, looked up once per type.</summary>
+        private static System.Reflection.FieldInfo[] RequiredFields(Type type) =>
+            RequiredFieldsOf.GetOrAdd(type, t => [.. StoredFields.Of(t).Where(f => f.IsDefined(typeof(RequiredAttribute), inherit: true))]);
+
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> RequiredFieldsOf = new();
 
         private void AssignField(object target, System.Reflection.FieldInfo field, YamlNode node)
         {
