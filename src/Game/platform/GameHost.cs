@@ -259,8 +259,9 @@ public static class GameHost
     /// <summary>
     /// Has the runtime record which methods this run compiles (written when the process ends) and
     /// compile the ones the previous run recorded on another core ahead of their first call: the
-    /// first frame comes about 40 ms sooner and a first visit to a scene waits less. A missing,
-    /// stale or damaged record only means nothing is compiled ahead.
+    /// first frame comes about 40 ms sooner and a first visit to a scene waits less (also in a
+    /// ReadyToRun build). A missing, stale or damaged record only means nothing is compiled ahead.
+    /// A natively compiled build has no JIT compiler: there this records and reads nothing.
     /// </summary>
     public static void StartJitProfile(DataFolder data)
     {
