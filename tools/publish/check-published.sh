@@ -2,7 +2,7 @@
 # The player's build checked as a player gets it: publishes linux-x64 (tools/publish/publish.sh),
 # unpacks the archive into an empty folder outside the source tree, and runs the program there
 # with an environment that holds no .NET (no dotnet on PATH, no DOTNET_ variables): --version,
-# headless through tools/publish/smoke.script (every scene of the build list), and in a window
+# headless through a script that loads every scene of the build list, and in a window
 # under Xvfb with --exit-after-first-frame. Exits non-zero, saying which, when any of them fails.
 # Installs what the native compiler and the window need when missing (gcc, zlib's headers, Xvfb).
 set -euo pipefail
@@ -31,7 +31,25 @@ mkdir "$work/player"
 tar -C "$work/player" -xzf "$archive"
 game=$(ls -d "$work"/player/jalan-cerita-*-linux-x64)/JalanCerita
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
-cp tools/publish/smoke.script "$work/smoke.script"
+# The script: the splash on to the menu, then every scene of the build list loaded and drawn (a
+# scene that passes straight on, a SceneRedirect that loads on start such as "Game", is expected
+# where it leads).
+{
+    echo "expect scene splash"
+    echo "wait 3.2"
+    echo "expect scene mainMenu"
+    sed -n 's/^  - //p' content/scenes/build.yaml | while read -r scene; do
+        [ "$scene" = splash ] && continue
+        goes=$(awk '
+            function close_block() { if (inb && !off && name != "") { print name; found = 1; exit } inb = 0 }
+            /- type: SceneRedirect/ { close_block(); inb = 1; name = ""; off = 0; next }
+            inb && /^ *- |^ *children:/ { close_block() }
+            inb && /sceneName:/ { name = $2 }
+            inb && /loadOnStart: *false/ { off = 1 }
+            END { if (!found) close_block() }' "content/scenes/$scene.yaml")
+        printf 'load %s\nwait 0.3\nexpect scene %s\n' "$scene" "${goes:-$scene}"
+    done
+} > "$work/smoke.script"
 printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$work/asound.conf"
 mkdir "$work/home"
 
@@ -50,7 +68,7 @@ said=$(cd "$work" && "${bare_env[@]}" "$game" --version) || fail "--version exit
 echo "$said"
 [ "$said" = "Jalan Cerita $version" ] || fail "--version said '$said', expected 'Jalan Cerita $version'"
 
-echo "== headless, every scene (smoke.script)"
+echo "== headless, every scene of the build list ($(grep -c "^load " "$work/smoke.script") loads)"
 if (cd "$work" && "${bare_env[@]}" "$game" --headless --data-dir "$work/data-headless" --script "$work/smoke.script") >"$work/headless.txt" 2>&1; then
     tail -n 2 "$work/headless.txt"
 else

@@ -4,6 +4,7 @@ using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Raylib;
+using JalanCerita.Platform.Raylib.Audio;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Scripting;
@@ -107,6 +108,12 @@ public static class GameHost
         // The window takes a good part of start-up to open; the store, the content index and the
         // first scene's files are read on another thread meanwhile.
         InstallMachineParts(options.Headless);
+        // The sound device opens on another core while the window opens (a window's clock is real,
+        // so its run plays through the device).
+        if (!options.Headless && MachineParts.Sound is RaylibAudioDevice sound)
+        {
+            sound.OpenAhead();
+        }
         var prepared = Task.Run(() => Prepare(options, data));
         IBackend backend = options.Headless ? new HeadlessBackend(MachineParts.Fonts) : new RaylibBackend();
         // The first scene's font sizes are rasterised on another core while the window opens, so
@@ -259,8 +266,9 @@ public static class GameHost
     /// <summary>
     /// Has the runtime record which methods this run compiles (written when the process ends) and
     /// compile the ones the previous run recorded on another core ahead of their first call: the
-    /// first frame comes about 40 ms sooner and a first visit to a scene waits less. A missing,
-    /// stale or damaged record only means nothing is compiled ahead.
+    /// first frame comes about 40 ms sooner and a first visit to a scene waits less (also in a
+    /// ReadyToRun build). A missing, stale or damaged record only means nothing is compiled ahead.
+    /// A natively compiled build has no JIT compiler: there this records and reads nothing.
     /// </summary>
     public static void StartJitProfile(DataFolder data)
     {
