@@ -123,6 +123,40 @@ public static class StorySceneBench
     }
 
     /// <summary>
+    /// <paramref name="frames"/> frames of the story scene as a player reads it line after line:
+    /// each line types at the stored text speed, stays whole for <paramref name="readFrames"/>
+    /// frames and is then tapped on; a choice is answered with its first option; every frame is
+    /// kept. Whole frame and the game's own CPU work in ms, and the lines gone past.
+    /// </summary>
+    internal static (double[] Total, double[] Own, int Lines) Reading(Engine engine, TimingBackend backend, StoryScene scene, int frames, int readFrames = 30)
+    {
+        var total = new double[frames];
+        var own = new double[frames];
+        var lines = 0;
+        var whole = 0;
+        backend.TakeSeconds();
+        for (var i = 0; i < frames; i++)
+        {
+            if (scene.Runner!.WaitingFor == StoryWait.Choice)
+            {
+                scene.Choose(0);
+            }
+            else if (scene.LineComplete && ++whole > readFrames)
+            {
+                scene.OnAdvance();
+                whole = 0;
+                lines++;
+            }
+            backend.TakeSeconds();
+            var t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            own[i] = total[i] - backend.TakeSeconds() * 1000;
+        }
+        return (total, own, lines);
+    }
+
+    /// <summary>
     /// <paramref name="frames"/> frames of the story scene while a line is being typed: a whole
     /// line is advanced and a choice answered with its first option as they come, and only the
     /// frames in which a line was typing are kept. Whole frame and the engine's own CPU work, in ms.
