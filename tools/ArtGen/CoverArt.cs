@@ -119,7 +119,15 @@ internal static class CoverArt
         var place = new Canvas(BackgroundArt.W, BackgroundArt.H);
         Places[r.Place].Draw(place);
         var scale = (float)W / BackgroundArt.W;
-        c.DrawScaled(place, 0, r.FocusY, scale);
+        // a place used again is seen from the other side, then from higher or lower, so that no
+        // two covers look alike
+        var v = Variant(r);
+        var focus = Math.Clamp(r.FocusY + FocusSteps[v / 2 % FocusSteps.Length], 0, BackgroundArt.H - H / scale);
+        c.DrawScaled(place, 0, focus, scale, 1, v % 2 == 1);
+        if (Moods[v % Moods.Length] is { } mood)
+        {
+            c.Fill(Shape.Rect(0, 0, W, H), Paint.Linear(0, 0, mood.WithAlpha(0.34f), 0, H, mood.WithAlpha(0.16f)));
+        }
         DrawMotif(c, r.Motif, (ulong)(seed * 7 + 3));
         // the people, heads and shoulders, left and right of the number at the top
         var slots = r.People.Length switch
@@ -146,6 +154,23 @@ internal static class CoverArt
         c.Fill(Shape.Rect(0, H - 22, W, 22), Paint.Linear(0, H - 22, Rgba.Hex("#FFF6F9").WithAlpha(0), 0, H, Rgba.Hex("#FFF6F9")));
         c.PopClip();
         c.Stroke(card, 4, Rgba.Hex("#EBC8DA"));
+    }
+
+    private static readonly float[] FocusSteps = [0, 150, -110, 260];
+
+    /// <summary>The light a place is seen in on its later covers: as drawn, golden hour, evening, rosy.</summary>
+    private static readonly Rgba?[] Moods = [null, Rgba.Hex("#FF9A4A"), Rgba.Hex("#7A5CC8"), Rgba.Hex("#FF6F9A")];
+
+    /// <summary>How many covers before this one (the episodes, then the second series) show the same place.</summary>
+    public static int Variant(Recipe r)
+    {
+        var n = 0;
+        foreach (var other in Episodes.Concat(Kavro))
+        {
+            if (ReferenceEquals(other, r)) return n;
+            if (other.Place == r.Place) n++;
+        }
+        throw new ArgumentException("the recipe is not one of the covers");
     }
 
     /// <summary>The cover's outline: rounded at the top like the card, square at the bottom.</summary>
