@@ -10,8 +10,17 @@ namespace JalanCerita.Tools.ArtGen;
 /// </summary>
 internal static class CoverArt
 {
+    /// <summary>The cover's size on the card, in design units (the drawing is laid out in these).</summary>
     public const int W = 632;
     public const int H = 236;
+
+    /// <summary>
+    /// The picture is stored at three quarters of that (474x177): the map draws the design area at
+    /// most at its own size in a usual window, and a player paging through every card uploads every
+    /// cover, so each costs 0.33 MB on the graphics side instead of 0.6 MB.
+    /// </summary>
+    public const float Resolution = 0.75f;
+    public const int PixelW = (int)(W * Resolution), PixelH = (int)(H * Resolution);
 
     /// <summary>The card's corner radius where the cover meets it.</summary>
     private const float Corner = 40;
@@ -113,6 +122,13 @@ internal static class CoverArt
 
     public static void Draw(Canvas c, Recipe r, int seed)
     {
+        c.Push(Matrix3x2.CreateScale(Resolution));
+        DrawDesign(c, r, seed);
+        c.Pop();
+    }
+
+    private static void DrawDesign(Canvas c, Recipe r, int seed)
+    {
         var card = CardTop();
         c.PushClip(card);
         // the place, drawn whole and framed: its full width across the cover
@@ -123,7 +139,7 @@ internal static class CoverArt
         // two covers look alike
         var v = Variant(r);
         var focus = Math.Clamp(r.FocusY + FocusSteps[v / 2 % FocusSteps.Length], 0, BackgroundArt.H - H / scale);
-        c.DrawScaled(place, 0, focus, scale, 1, v % 2 == 1);
+        c.DrawScaled(place, 0, focus, scale * Resolution, 1, v % 2 == 1);
         if (Moods[v % Moods.Length] is { } mood)
         {
             c.Fill(Shape.Rect(0, 0, W, H), Paint.Linear(0, 0, mood.WithAlpha(0.34f), 0, H, mood.WithAlpha(0.16f)));

@@ -119,7 +119,7 @@ public sealed class ArtTests
     }
 
     /// <summary>
-    /// The map's covers: one per episode and per page of the second series, card-sized, rounded
+    /// The map's covers: one per episode and per page of the second series, card-sized (stored at three quarters), rounded
     /// at the top like the card and solid at the bottom where they meet the entries, and no two
     /// alike (a player tells the episodes apart by them). The app icon: every size the desktop
     /// asks for, square and see-through around its tile.
@@ -140,13 +140,13 @@ public sealed class ArtTests
                 continue;
             }
             var pic = ImageCodec.Load(file);
-            if ((pic.Width, pic.Height) != (632, 236))
+            if ((pic.Width, pic.Height) != (474, 177))
             {
-                problems.Add($"Covers/{name}: {pic.Width}x{pic.Height}, expected 632x236");
+                problems.Add($"Covers/{name}: {pic.Width}x{pic.Height}, expected 474x177");
                 continue;
             }
-            var top = (pic.GetPixel(0, 0).A, pic.GetPixel(631, 0).A);
-            var bottom = (pic.GetPixel(0, 235).A, pic.GetPixel(631, 235).A);
+            var top = (pic.GetPixel(0, 0).A, pic.GetPixel(473, 0).A);
+            var bottom = (pic.GetPixel(0, 176).A, pic.GetPixel(473, 176).A);
             if (top != (0, 0) || bottom != (255, 255))
             {
                 problems.Add($"Covers/{name}: top corners alpha {top}, bottom {bottom}: expected rounded top, solid bottom");
