@@ -120,9 +120,10 @@ internal sealed class Canvas
     /// <summary>
     /// Draws <paramref name="src"/> (any size) over this canvas, scaled by <paramref name="scale"/>
     /// with its point (<paramref name="srcX"/>, <paramref name="srcY"/>) at this canvas's top-left,
-    /// sampled bilinearly and limited by the clip. Used to frame a part of a full-screen picture.
+    /// sampled bilinearly and limited by the clip, mirrored left to right when <paramref name="mirror"/>
+    /// is set. Used to frame a part of a full-screen picture.
     /// </summary>
-    public void DrawScaled(Canvas src, float srcX, float srcY, float scale, float opacity = 1f)
+    public void DrawScaled(Canvas src, float srcX, float srcY, float scale, float opacity = 1f, bool mirror = false)
     {
         Span<float> acc = stackalloc float[4];
         for (var y = 0; y < Height; y++)
@@ -134,6 +135,7 @@ internal sealed class Canvas
                 var k = opacity * (_clip?[pi] ?? 1f);
                 if (k <= 0) continue;
                 var sx = srcX + (x + 0.5f) / scale - 0.5f;
+                if (mirror) sx = src.Width - 1 - sx;
                 var x0 = (int)MathF.Floor(sx);
                 var y0 = (int)MathF.Floor(sy);
                 var fx = sx - x0;

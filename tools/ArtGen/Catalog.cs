@@ -119,8 +119,8 @@ internal static class Catalog
         }
         items.Add(new("Textures/UI/Logo.png", TitleArt.LogoW, TitleArt.LogoH, "the \"Jalan Cerita\" logo: lettered pink words over a road winding to a heart", TitleArt.Logo));
         items.Add(new("Textures/UI/RibbonNew.png", TitleArt.RibbonW, TitleArt.RibbonH, "map card ribbon for a newly opened episode (pink, swallow tail); the word is a text widget", TitleArt.Ribbon));
-        items.Add(new("Textures/Title/background.png", BackgroundArt.W, BackgroundArt.H,
-            "title screen, back layer: the school at golden hour with its name board, shaded at the bottom for the menu", TitleArt.Background, false));
+        items.Add(new("Textures/Title/background.png", TitleArt.BackW, TitleArt.BackH,
+            "title screen, back layer (drawn at 760x1351 behind the menu): the school at golden hour with its name board, shaded at the bottom for the menu", TitleArt.Background, false));
         items.Add(new("Textures/Title/cast.png", TitleArt.CastW, TitleArt.CastH, "title screen, cast layer: Sari, Raka, Nadia, Dimas and Rini from the chest up", TitleArt.CastGroup));
         items.Add(new("Textures/Title/cloud.png", TitleArt.CloudW, TitleArt.CloudH, "title screen: a soft cloud that drifts across the sky", TitleArt.Cloud));
         foreach (var size in TitleArt.IconSizes)
@@ -132,12 +132,12 @@ internal static class Catalog
         for (var i = 0; i < CoverArt.Episodes.Length; i++)
         {
             var (r, n) = (CoverArt.Episodes[i], i);
-            items.Add(new($"Textures/Covers/episode{i + 1:00}.png", CoverArt.W, CoverArt.H, Cover($"episode {i + 1}", r), c => CoverArt.Draw(c, r, n)));
+            items.Add(new($"Textures/Covers/episode{i + 1:00}.png", CoverArt.PixelW, CoverArt.PixelH, Cover($"episode {i + 1}", r), c => CoverArt.Draw(c, r, n)));
         }
         for (var i = 0; i < CoverArt.Kavro.Length; i++)
         {
             var (r, n) = (CoverArt.Kavro[i], i);
-            items.Add(new($"Textures/Covers/kavro{i + 1}.png", CoverArt.W, CoverArt.H, Cover($"Kavro page {i + 1}", r), c => CoverArt.Draw(c, r, 100 + n)));
+            items.Add(new($"Textures/Covers/kavro{i + 1}.png", CoverArt.PixelW, CoverArt.PixelH, Cover($"Kavro page {i + 1}", r), c => CoverArt.Draw(c, r, 100 + n)));
         }
         return items;
     }

@@ -10,8 +10,17 @@ namespace JalanCerita.Tools.ArtGen;
 /// </summary>
 internal static class CoverArt
 {
+    /// <summary>The cover's size on the card, in design units (the drawing is laid out in these).</summary>
     public const int W = 632;
     public const int H = 236;
+
+    /// <summary>
+    /// The picture is stored at three quarters of that (474x177): the map draws the design area at
+    /// most at its own size in a usual window, and a player paging through every card uploads every
+    /// cover, so each costs 0.33 MB on the graphics side instead of 0.6 MB.
+    /// </summary>
+    public const float Resolution = 0.75f;
+    public const int PixelW = (int)(W * Resolution), PixelH = (int)(H * Resolution);
 
     /// <summary>The card's corner radius where the cover meets it.</summary>
     private const float Corner = 40;
@@ -113,13 +122,28 @@ internal static class CoverArt
 
     public static void Draw(Canvas c, Recipe r, int seed)
     {
+        c.Push(Matrix3x2.CreateScale(Resolution));
+        DrawDesign(c, r, seed);
+        c.Pop();
+    }
+
+    private static void DrawDesign(Canvas c, Recipe r, int seed)
+    {
         var card = CardTop();
         c.PushClip(card);
         // the place, drawn whole and framed: its full width across the cover
         var place = new Canvas(BackgroundArt.W, BackgroundArt.H);
         Places[r.Place].Draw(place);
         var scale = (float)W / BackgroundArt.W;
-        c.DrawScaled(place, 0, r.FocusY, scale);
+        // a place used again is seen from the other side, then from higher or lower, so that no
+        // two covers look alike
+        var v = Variant(r);
+        var focus = Math.Clamp(r.FocusY + FocusSteps[v / 2 % FocusSteps.Length], 0, BackgroundArt.H - H / scale);
+        c.DrawScaled(place, 0, focus, scale * Resolution, 1, v % 2 == 1);
+        if (Moods[v % Moods.Length] is { } mood)
+        {
+            c.Fill(Shape.Rect(0, 0, W, H), Paint.Linear(0, 0, mood.WithAlpha(0.34f), 0, H, mood.WithAlpha(0.16f)));
+        }
         DrawMotif(c, r.Motif, (ulong)(seed * 7 + 3));
         // the people, heads and shoulders, left and right of the number at the top
         var slots = r.People.Length switch
@@ -146,6 +170,23 @@ internal static class CoverArt
         c.Fill(Shape.Rect(0, H - 22, W, 22), Paint.Linear(0, H - 22, Rgba.Hex("#FFF6F9").WithAlpha(0), 0, H, Rgba.Hex("#FFF6F9")));
         c.PopClip();
         c.Stroke(card, 4, Rgba.Hex("#EBC8DA"));
+    }
+
+    private static readonly float[] FocusSteps = [0, 150, -110, 260];
+
+    /// <summary>The light a place is seen in on its later covers: as drawn, golden hour, evening, rosy.</summary>
+    private static readonly Rgba?[] Moods = [null, Rgba.Hex("#FF9A4A"), Rgba.Hex("#7A5CC8"), Rgba.Hex("#FF6F9A")];
+
+    /// <summary>How many covers before this one (the episodes, then the second series) show the same place.</summary>
+    public static int Variant(Recipe r)
+    {
+        var n = 0;
+        foreach (var other in Episodes.Concat(Kavro))
+        {
+            if (ReferenceEquals(other, r)) return n;
+            if (other.Place == r.Place) n++;
+        }
+        throw new ArgumentException("the recipe is not one of the covers");
     }
 
     /// <summary>The cover's outline: rounded at the top like the card, square at the bottom.</summary>

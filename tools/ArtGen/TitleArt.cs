@@ -50,7 +50,21 @@ internal static class TitleArt
     }
 
     /// <summary>The title screen's back layer: the school at golden hour, the name board, the yard, a dusk shade at the bottom for the menu.</summary>
+    /// <summary>
+    /// The back layer is stored at 450x800, the size the design area is drawn at in the game's usual
+    /// window: it sits behind the cast and the menu, and a full-size copy would cost 3.7 MB of
+    /// texture for the menu alone.
+    /// </summary>
+    public const int BackW = 450, BackH = 800;
+
     public static void Background(Canvas c)
+    {
+        var full = new Canvas(BackgroundArt.W, BackgroundArt.H);
+        BackgroundFull(full);
+        c.DrawScaled(full, 0, 0, (float)c.Width / BackgroundArt.W);
+    }
+
+    private static void BackgroundFull(Canvas c)
     {
         // the school yard lowered a little, so its name board shows under the logo
         const float drop = 100;
