@@ -117,15 +117,6 @@ public sealed class StoryHud : Component
         }
     }
 
-    /// <summary>Brings the bars in at once (for a script step that presses one of their buttons).</summary>
-    public void ShowNow()
-    {
-        _inUse = true;
-        Wanted = true;
-        _shown = 1f;
-        Apply();
-    }
-
     protected override void OnUpdate()
     {
         var dt = (float)Engine.Time.DeltaTime;
