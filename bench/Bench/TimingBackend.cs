@@ -91,5 +91,6 @@ public sealed class TimingBackend(IBackend inner) : IBackend
     public void PushClip(RectF rect) => inner.PushClip(rect);
     public void PopClip() => inner.PopClip();
     public Image? CaptureDesignArea() => inner.CaptureDesignArea();
+    public void SetBackdrop(TextureHandle? picture, Color tint) => inner.SetBackdrop(picture, tint);
     public void Dispose() => inner.Dispose();
 }

@@ -117,15 +117,6 @@ public sealed class StoryHud : Component
         }
     }
 
-    /// <summary>Brings the bars in at once (for a script step that presses one of their buttons).</summary>
-    public void ShowNow()
-    {
-        _inUse = true;
-        Wanted = true;
-        _shown = 1f;
-        Apply();
-    }
-
     protected override void OnUpdate()
     {
         var dt = (float)Engine.Time.DeltaTime;
@@ -133,12 +124,15 @@ public sealed class StoryHud : Component
         Wanted = Want();
         var step = seconds <= 0f ? 1f : dt / seconds;
         var next = Math.Clamp(_shown + (Wanted ? step : -step), 0f, 1f);
-        if (next != _shown || _groups.Any(g => g.Group.interactable != Wanted))
+        if (next != _shown || InputFollows() != Wanted)
         {
             _shown = next;
             Apply();
         }
     }
+
+    /// <summary>Whether the bars take input now (they do exactly while wanted).</summary>
+    private bool InputFollows() => _groups.Count == 0 ? Wanted : _groups[0].Group.interactable;
 
     private bool Want()
     {

@@ -164,24 +164,17 @@ public sealed class StoryStage : Component
 
     private float ScaleAt(int i) => i < scales.Count ? scales[i] : scales.Count > 0 ? scales[^1] : 1f;
 
-    /// <summary>Ends every motion under way: each figure where it goes, the ones going off gone.</summary>
-    public void Finish()
+    /// <summary>Ends the motion under way: each figure where it goes, the ones going off gone.</summary>
+    private void Settle()
     {
-        if (_dirty)
-        {
-            Arrange();
-        }
         _elapsed = seconds;
-        Apply(1f);
         _moving = false;
-        _figures.RemoveAll(f =>
+        Apply(1f);
+        foreach (var f in _figures.Where(f => f.Leaving))
         {
-            if (f.Leaving)
-            {
-                Drop(f);
-            }
-            return f.Leaving;
-        });
+            Drop(f);
+        }
+        _figures.RemoveAll(f => f.Leaving);
     }
 
     private IEnumerator<object?> Run()
@@ -198,7 +191,7 @@ public sealed class StoryStage : Component
                 _elapsed += (float)Engine.Time.DeltaTime;
                 if (_elapsed >= seconds)
                 {
-                    Finish();
+                    Settle();
                 }
                 else
                 {
@@ -222,17 +215,7 @@ public sealed class StoryStage : Component
         if (_moving)
         {
             // The story moved on before the last motion ended: it ends now.
-            _dirty = false;
-            _elapsed = seconds;
-            Apply(1f);
-            _figures.RemoveAll(f =>
-            {
-                if (f.Leaving)
-                {
-                    Drop(f);
-                }
-                return f.Leaving;
-            });
+            Settle();
         }
         var wanted = new List<(string Key, string? Expression, bool IsPlayer)>();
         var room = _playerOn ? MaxFigures - 1 : MaxFigures;
@@ -293,7 +276,7 @@ public sealed class StoryStage : Component
         if (_hurry || seconds <= 0f)
         {
             _hurry = false;
-            Finish();
+            Settle();
         }
         else
         {
