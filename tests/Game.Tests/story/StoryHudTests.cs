@@ -46,7 +46,7 @@ public sealed class StoryHudTests
         Assert.Contains("Kunci Jawaban", w.Texts);
 
         // The free choice: no price matters, the next lines are read quietly.
-        w.Play("click \"text:Ajak Raka ke perpustakaan\"\nwait 0.4");
+        w.Play("click \"text:Jawab jujur: masuk kuliah desain\"\nwait 0.4");
         Assert.Equal((false, 0f), (Hud.Wanted, Hud.Presence));
     }
 

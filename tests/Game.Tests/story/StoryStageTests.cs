@@ -145,9 +145,9 @@ public sealed class StoryStageTests
     [Fact]
     public void A_new_expression_cross_fades_over_the_old_one()
     {
-        // Episode 1, "Kelas": Sari comes on happy; Bu Wati then speaks neutral, then happy.
+        // Episode 1, "Kelas": Bu Wati comes on and speaks neutral, then happy.
         using var w = GameWorld.Start("scene1", p => p.SetString(SaveKeys.SkipIntroBlockOf(0), "Kelas"));
-        w.Play("ads set fill 0\nstory instant on\nwait 1.7\nstory read 2\nwait 0.4");
+        w.Play("ads set fill 0\nstory instant on\nwait 1.7\nstory read 1\nwait 0.4");
         Assert.Equal(("BuWati", null), (Stage.Figures.Single().Name, Stage.Figures.Single().Expression));
         var figure = w.Find("StoryScene/Canvas/Stage/FigureBuWati");
         var face = figure.Find("Face")!.GetComponent<Image>()!;
