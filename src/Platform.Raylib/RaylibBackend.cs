@@ -628,18 +628,17 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The window around the design area: the blurred backdrop, darkened, over the bars only.</summary>
     private void DrawBars()
     {
-        ClearBackground(RlColor.Black);
-        if (!Letterboxed)
-        {
-            return;
-        }
         var shade = new Color(Shade(backdropTint.R), Shade(backdropTint.G), Shade(backdropTint.B));
-        var (sw, sh) = (GetScreenWidth(), GetScreenHeight());
-        if (backdropPicture is not { } picture || picture.Id != blurOf || blurOf == 0)
+        if (!Letterboxed || backdropPicture is not { } picture || picture.Id != blurOf || blurOf == 0)
         {
-            ClearBackground(ToRl(backdropPicture == null ? shade : Color.Black));
+            // No bars, or bars of one colour (black while a new picture's copy is not made yet).
+            ClearBackground(Letterboxed && backdropPicture == null ? ToRl(shade) : RlColor.Black);
             return;
         }
+        // The bars and the design area between them cover the whole window (the letterbox is in
+        // whole pixels), so the window is not cleared first: on a software renderer a clear is a
+        // pass over every pixel.
+        var (sw, sh) = (GetScreenWidth(), GetScreenHeight());
         // The copy covers the window as the design area would if it filled it, centred.
         var t = blur.Texture;
         var scale = Math.Max(sw / (float)designWidth, sh / (float)designHeight);
