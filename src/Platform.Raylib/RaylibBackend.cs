@@ -149,12 +149,16 @@ public sealed class RaylibBackend : IBackend
         {
             SetTargetFPS(options.TargetFps);
         }
-        for (var i = 0; i < targets.Length; i++)
-        {
-            targets[i] = LoadRenderTexture(designWidth, designHeight);
-            SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
-        }
+        // The second target is made when the second frame needs it: a few milliseconds the first
+        // frame does not wait for.
+        MakeTarget(0);
         viewport = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), designWidth, designHeight);
+    }
+
+    private void MakeTarget(int index)
+    {
+        targets[index] = LoadRenderTexture(designWidth, designHeight);
+        SetTextureFilter(targets[index].Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Gives the window the picture at <paramref name="path"/> as its icon; a file that is
@@ -192,6 +196,10 @@ public sealed class RaylibBackend : IBackend
         inForeground = IsWindowFocused() && !IsWindowMinimized();
 
         drawing = presented == 0 ? 1 : 0;
+        if (targets[drawing].Id == 0)
+        {
+            MakeTarget(drawing);
+        }
         BeginTextureMode(targets[drawing]);
         // Colour blends as usual; alpha accumulates as "over" so translucent drawing leaves the
         // design area opaque where it was opaque (the default blend would lower its alpha and
@@ -509,7 +517,10 @@ public sealed class RaylibBackend : IBackend
         fonts.Dispose(); // before the GL context goes
         foreach (var target in targets)
         {
-            UnloadRenderTexture(target);
+            if (target.Id != 0)
+            {
+                UnloadRenderTexture(target);
+            }
         }
         if (blurOf != 0)
         {
