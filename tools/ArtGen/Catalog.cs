@@ -117,8 +117,38 @@ internal static class Catalog
                     $"{who}; {e.ToString().ToLowerInvariant()}", c => PortraitArt.Draw(c, pp, ee, ll)));
             }
         }
+        items.Add(new("Textures/UI/Logo.png", TitleArt.LogoW, TitleArt.LogoH, "the \"Jalan Cerita\" logo: lettered pink words over a road winding to a heart", TitleArt.Logo));
+        items.Add(new("Textures/UI/RibbonNew.png", TitleArt.RibbonW, TitleArt.RibbonH, "map card ribbon for a newly opened episode (pink, swallow tail); the word is a text widget", TitleArt.Ribbon));
+        items.Add(new("Textures/Title/background.png", TitleArt.BackW, TitleArt.BackH,
+            "title screen, back layer (drawn at 760x1351 behind the menu): the school at golden hour with its name board, shaded at the bottom for the menu", TitleArt.Background, false));
+        items.Add(new("Textures/Title/cast.png", TitleArt.CastW, TitleArt.CastH, "title screen, cast layer: Sari, Raka, Nadia, Dimas and Rini from the chest up", TitleArt.CastGroup));
+        items.Add(new("Textures/Title/cloud.png", TitleArt.CloudW, TitleArt.CloudH, "title screen: a soft cloud that drifts across the sky", TitleArt.Cloud));
+        foreach (var size in TitleArt.IconSizes)
+        {
+            var px = size;
+            var name = size == TitleArt.IconSizes[0] ? "app_icon.png" : $"app_icon_{size}.png";
+            items.Add(new($"Textures/icon/{name}", size, size, $"the app icon at {size}x{size}: a road winding up to a heart on a pink to violet tile", c => TitleArt.Icon(c, px)));
+        }
+        for (var i = 0; i < CoverArt.Episodes.Length; i++)
+        {
+            var (r, n) = (CoverArt.Episodes[i], i);
+            items.Add(new($"Textures/Covers/episode{i + 1:00}.png", CoverArt.PixelW, CoverArt.PixelH, Cover($"episode {i + 1}", r), c => CoverArt.Draw(c, r, n)));
+        }
+        for (var i = 0; i < CoverArt.Kavro.Length; i++)
+        {
+            var (r, n) = (CoverArt.Kavro[i], i);
+            items.Add(new($"Textures/Covers/kavro{i + 1}.png", CoverArt.PixelW, CoverArt.PixelH, Cover($"Kavro page {i + 1}", r), c => CoverArt.Draw(c, r, 100 + n)));
+        }
         return items;
     }
+
+    private static string Cover(string which, CoverArt.Recipe r) =>
+        $"map card cover of {which}: {r.Place}" + (r.People.Length > 0 ? ", " + string.Join(", ", r.People.Select(CastName)) : "") +
+        (r.Motif != CoverArt.Motif.None ? $", {r.Motif.ToString().ToLowerInvariant()}" : "");
+
+    private static string CastName(Person p) =>
+        p == Cast.Avatar ? "Nadia" : p == Cast.Raka ? "Raka" : p == Cast.Rini ? "Rini" : p == Cast.Sari ? "Sari" : p == Cast.BuWati ? "Bu Wati"
+        : p == Cast.Dimas ? "Dimas" : p == Cast.Mama ? "Mama" : p == Cast.Maya ? "Maya" : throw new ArgumentException("a cover shows someone not in the cast");
 
     public static string StyleName(int style) => style switch { 0 => "Casual", 1 => "Jersey", 2 => "Home", _ => "School" };
 }

@@ -186,8 +186,9 @@ internal static class PlaceArt
         Scenery.Tree(c, 400, 720, 0.9f, "#2E5A4E", 62);
         Scenery.Tree(c, 650, 740, 1.2f, "#2A5248", 63);
         Scenery.Tree(c, 40, 760, 1.0f, "#2A5248", 64);
-        // the clearing lit by the fire
-        c.Fill(Shape.Rect(0, 880, W, H - 880), Paint.Linear(0, 880, Rgba.Hex("#3C5A3E"), 0, H, Rgba.Hex("#2C4430")));
+        // the clearing lit by the fire, high enough that the fire shows above the story's text box
+        c.Fill(Shape.Rect(0, 740, W, H - 740), Paint.Linear(0, 740, Rgba.Hex("#3C5A3E"), 0, H, Rgba.Hex("#2C4430")));
+        c.Push(System.Numerics.Matrix3x2.CreateTranslation(0, -150));
         c.Fill(new Shape().MoveTo(0, 900).QuadTo(360, 820, W, 900).LineTo(W, 940).QuadTo(360, 860, 0, 940).Close(), Rgba.Hex("#35533A"));
         Scenery.Glow(c, 360, 1060, 420, "#FFB74D", 0.4f);
         c.Fill(Shape.Ellipse(360, 1110, 220, 70), Rgba.Hex("#8A6B45"), 0.55f);
@@ -218,5 +219,6 @@ internal static class PlaceArt
             var y = rng.Range(720, 940);
             c.Fill(Shape.Circle(x, y, rng.Range(2, 4.5f)), Rgba.Hex(i % 2 == 0 ? "#FFD54F" : "#FFAB40"), rng.Range(0.5f, 1f));
         }
+        c.Pop();
     }
 }

@@ -108,10 +108,15 @@ public static class StoryExplorer
             {
                 var start = starts[i];
                 var play = new Play(flowchart, scene, world, null, remembered);
-                play.Prefs.SetInt(SaveKeys.SkipIntro, start.SkipIntro);
-                foreach (var (key, value) in start.Remembered ?? [])
+                var ledger = ProgressLedger.For(play.Prefs);
+                using (var change = ledger.Begin("The explorer's start"))
                 {
-                    play.Prefs.SetInt(key, value);
+                    ledger.SetSkipIntro(start.SkipIntro != 0);
+                    foreach (var (key, value) in start.Remembered ?? [])
+                    {
+                        ledger.Remember(key, value);
+                    }
+                    change.Commit();
                 }
                 var decision = new StoryDecision(StoryDecisionKind.Start, start.ToString(), null, false, start.Block, 0);
                 Segment(-1, i, decision, play, () =>
@@ -197,14 +202,14 @@ public static class StoryExplorer
         public Play(Flowchart flowchart, string scene, int world, Dictionary<string, (PrefKind Kind, string Value)>? prefs, RememberedValues remembered)
         {
             Prefs = FilePreferenceStore.InMemory();
-            foreach (var (k, (kind, value)) in prefs ?? [])
+            var ledger = ProgressLedger.For(Prefs);
+            using (var change = ledger.Begin("The explorer's kept keys"))
             {
-                switch (kind)
+                foreach (var (k, (kind, value)) in prefs ?? [])
                 {
-                    case PrefKind.Int: Prefs.SetInt(k, int.Parse(value, CultureInfo.InvariantCulture)); break;
-                    case PrefKind.Float: Prefs.SetFloat(k, float.Parse(value, CultureInfo.InvariantCulture)); break;
-                    default: Prefs.SetString(k, value); break;
+                    ledger.WritePreset(k, kind, value);
                 }
+                change.Commit();
             }
             Progress = new StoryProgress(Prefs, scene, world) { Notes = false };
             Runner = new StoryRunner(flowchart, new RememberedVariables(Progress, remembered), this);

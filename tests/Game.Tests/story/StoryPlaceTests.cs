@@ -173,7 +173,10 @@ public sealed class StoryPlaceTests : IDisposable
             // Both keys are back as the file has them, in memory too.
             Assert.Equal(saved, w.Prefs.GetString(SaveKeys.StoryStateOf(0)));
             Assert.Equal(seen, w.Prefs.GetString(SaveKeys.StorySeenOf("scene1")));
-            Assert.Contains(log.Lines, l => l.Text.Contains("the story's place could not be saved", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Text.Contains("keeping the story's place: the save failed, so it is undone", StringComparison.Ordinal));
+            // The player is told, as for a purchase.
+            w.Play("wait 0.5");
+            Assert.Contains(ProgressLedger.SaveFailedMessage, w.Texts);
 
             data.Repair();
             w.Play("story read 1");
