@@ -11,6 +11,9 @@ internal static class BenchStats
         return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
     }
 
+    /// <summary>The middle value of a sample (the nearest-rank 50th percentile).</summary>
+    public static double Median(IEnumerable<double> values) => Percentile([.. values], 50);
+
     /// <summary>The repository's content folder, found above the benchmark's binary.</summary>
     public static string FindContent()
     {

@@ -1,3 +1,4 @@
+using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Game.Foundation;
@@ -89,17 +90,10 @@ public static class CipherBench
         return micros;
     }
 
-    private static double Median(double[] values) => Percentile(values, 0.5);
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[(int)Math.Min(sorted.Length - 1, Math.Round(p * (sorted.Length - 1)))];
-    }
 
     private static void Report(string what, double[] micros, double? bytesPerOp)
     {
         var alloc = bytesPerOp is { } b ? $", {b:F0} B allocated/op" : "";
-        Console.WriteLine($"  {what}: median {Median(micros),8:F2}  p90 {Percentile(micros, 0.9),8:F2}  min {micros.Min(),8:F2}{alloc}");
+        Console.WriteLine($"  {what}: median {Median(micros),8:F2}  p90 {Percentile(micros, 90),8:F2}  min {micros.Min(),8:F2}{alloc}");
     }
 }

@@ -1,7 +1,7 @@
 using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using JalanCerita.Game.Episodes;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
 using JalanCerita.Platform.Raylib;

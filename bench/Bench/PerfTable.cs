@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Story;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Backends;
@@ -21,30 +21,33 @@ namespace JalanCerita.Bench;
 /// <summary>
 /// The game's figures in one table, each against its target, in one run in the window
 /// (<c>xvfb-run -a dotnet bench/Bench/bin/Release/net10.0/JalanCerita.Bench.dll table [--runs N]</c>;
-/// the start-up side runs N times, 10 by default):
+/// the start-up side runs N rounds, 10 by default):
 /// <list type="bullet">
-/// <item>process start to the first presented frame, the game and a bare window alternately (the
-/// start-up bench), and their ratio;</item>
-/// <item>peak memory of the game process (its peak working set) after a scripted walk through
-/// every kind of scene in the window;</item>
+/// <item>process start to the first presented frame: a bare window, the game's first start after an
+/// install (fresh data folder, no record of compiled methods) and a later start (the data folder a
+/// real session left), in rounds, and the ratios;</item>
+/// <item>peak memory of the game process (its peak working set) over a scripted walk through every
+/// scene of the build list in the window, and where its memory is at the end;</item>
 /// <item>loading and linting every flowchart of the content (the game's lint entry point);</item>
 /// <item>a save of a store filled like a real player's after four episodes, and an enciphered
 /// balance read from it;</item>
-/// <item>frame time (median, p99) of the main menu, the map while its pager glides (the map
-/// bench's driver), the wardrobe room, the story scene "scene1" while a line types (the story
-/// scene bench's driver) and the ending screen "success", with the same player's store; and the
-/// switch to each of them (load and first frame), the first time in the process and again. These
-/// run in two fresh processes that keep the runtime's record of compiled methods as the game
-/// does: a player's first session, then a later one.</item>
+/// <item>frame time (median, p99) and the game's own CPU work (the frame without polling and
+/// presenting: updates, layout, draw calls, uploads) of the main menu, the map while its pager
+/// glides, the wardrobe room at rest and while choices are stepped, the story scene "scene1" read
+/// line after line and the ending screen "success", with the same player's store; the worst of
+/// every other scene; and the switch to each (load and first frame), the first time in the
+/// process and again. These run in two fresh processes that keep the runtime's record of compiled
+/// methods as the game does: a player's first session, then a later one.</item>
 /// </list>
 /// The other benches give more detail on each line.
 /// </summary>
 public static class PerfTable
 {
-    private const double StartRatioTarget = 1.5;
-    private const double FrameP99TargetMs = 12;
-    private const double SwitchTargetMs = 50;
-    private const double PeakMemoryTargetMB = 300;
+    private const double StartRatioTarget = 1.2;
+    private const double FrameP99TargetMs = 8;
+    private const double OwnP99TargetMs = 1;
+    private const double SwitchTargetMs = 30;
+    private const double PeakMemoryTargetMB = 200;
 
     private sealed record Row(string What, string Figure, string Target, bool? Met);
 
@@ -86,9 +89,9 @@ public static class PerfTable
             }
             Console.WriteLine($"table: start-up, {runs} runs each side");
             Startup(rows, gameDll, runs);
-            Console.WriteLine("table: peak memory over a walk through every kind of scene");
-            PeakMemory(rows, gameDll);
             var content = Path.Combine(root, "content");
+            Console.WriteLine("table: peak memory over a walk through every scene");
+            PeakMemory(rows, gameDll, content);
             Log.ToConsole = false;
             Console.WriteLine("table: flowcharts, store, balance read");
             Flowcharts(rows, content);
@@ -115,69 +118,106 @@ public static class PerfTable
 
     // ---- Start-up ----
 
+    /// <summary>
+    /// A bare window, the game's first start after an install (a fresh data folder: no store, no
+    /// record of compiled methods) and a later start (a copy of the data folder a real session
+    /// left: the menu, the map, the room and a story read for a while), in rounds, so that a change
+    /// in the machine's load falls on all three.
+    /// </summary>
     private static void Startup(List<Row> rows, string gameDll, int runs)
     {
         var benchDll = typeof(PerfTable).Assembly.Location;
-        // Alternate the two sides in rounds, so that a change in the machine's load falls on both.
-        var bare = new List<double>();
-        var game = new List<double>();
-        for (var i = 0; i < runs; i++)
+        var dir = Directory.CreateTempSubdirectory("jc-table-start-").FullName;
+        try
         {
-            var b = StartupBench.Measure("bare window", [benchDll, "bare-window"], 1);
-            var g = StartupBench.Measure("game", [gameDll, "--exit-after-first-frame"], 1);
-            if (b is null || g is null)
+            var session = Path.Combine(dir, "session");
+            var script = Path.Combine(dir, "session.script");
+            File.WriteAllText(script, SessionScript);
+            var (_, failure) = StartupBench.RunOnce([gameDll, "--data-dir", session, "--script", script]);
+            if (!File.Exists(Path.Combine(session, GameHost.JitProfileFileName)))
             {
-                rows.Add(new Row("Start to first presented frame", "could not be measured (see above)", "at most 1.5x the bare window", false));
+                rows.Add(new Row("Start to first presented frame", $"not measured: the session left no record ({failure})", F($"at most {StartRatioTarget}x the bare window"), false));
                 return;
             }
-            bare.AddRange(b.Select(s => s.ParentMs));
-            game.AddRange(g.Select(s => s.ParentMs));
+            var bare = new List<double>();
+            var fresh = new List<double>();
+            var later = new List<double>();
+            // One untimed round first: the disk cache then holds every file of the three.
+            for (var i = 0; i <= runs; i++)
+            {
+                var b = StartupBench.RunOnce([benchDll, "bare-window"]);
+                var f = StartupBench.RunOnce([gameDll, "--data-dir", Path.Combine(dir, "fresh" + i), "--exit-after-first-frame"]);
+                var copy = Path.Combine(dir, "later" + i);
+                CopyFolder(session, copy);
+                var l = StartupBench.RunOnce([gameDll, "--data-dir", copy, "--exit-after-first-frame"]);
+                if ((b.Item2 ?? f.Item2 ?? l.Item2) is { } problem)
+                {
+                    rows.Add(new Row("Start to first presented frame", "could not be measured: " + problem, F($"at most {StartRatioTarget}x the bare window"), false));
+                    return;
+                }
+                if (i > 0)
+                {
+                    bare.Add(b.Item1.ParentMs);
+                    fresh.Add(f.Item1.ParentMs);
+                    later.Add(l.Item1.ParentMs);
+                }
+            }
+            var bm = Median(bare);
+            foreach (var (what, times) in new[] { ("the first start of a fresh install (no record of compiled methods)", fresh), ("a later start (the record a real session left)", later) })
+            {
+                var ratio = Median(times) / bm;
+                rows.Add(new Row(F($"Start to first presented frame, {what}, median of {runs} (bare Raylib-cs window / game)"),
+                    F($"{bm:0} ms / {Median(times):0} ms: ratio {ratio:0.00}"), F($"ratio at most {StartRatioTarget}"), ratio <= StartRatioTarget));
+            }
         }
-        var (bm, gm) = (StartupBench.Median(bare), StartupBench.Median(game));
-        var ratio = gm / bm;
-        rows.Add(new Row($"Start to first presented frame, median of {runs} (bare Raylib-cs window / game)",
-            F($"{bm:0} ms / {gm:0} ms: ratio {ratio:0.00}"), F($"ratio at most {StartRatioTarget}"), ratio <= StartRatioTarget));
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>A player's short session: what it leaves in the data folder is what a later start finds.</summary>
+    private const string SessionScript = """
+        wait 3.3
+        load selectEpisode
+        wait 1
+        load room
+        wait 1
+        load scene1
+        wait 1
+        story instant on
+        story read 20
+        wait 1
+        load mainMenu
+        wait 1
+        quit
+        """;
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
     }
 
     // ---- Peak memory ----
 
-    /// <summary>Every kind of scene once, in the window; the last step logs a marker and the game then idles until it is stopped.</summary>
-    private const string WalkScript = """
-        wait 3.3
-        expect scene mainMenu
-        click Canvas/Coins
-        wait 1
-        click text:Tutup
-        wait 0.6
-        load selectEpisode
-        wait 1
-        click Canvas/Pager/Next
-        wait 1.5
-        click Canvas/Pager/Next
-        wait 1.5
-        load selectEpisodeProlog
-        wait 1
-        load room
-        wait 2
-        load scene1
-        wait 6
-        load success
-        wait 2
-        load gameOver
-        wait 2
-        load socialHub
-        wait 2
-        load mainMenu
-        wait 1
-        balance log walked
-        wait 120
-        """;
-
-    private static void PeakMemory(List<Row> rows, string gameDll)
+    /// <summary>
+    /// The game process walks through every scene of the build list (<see cref="MemoryBench.AllScenesWalk"/>)
+    /// with a sound device that plays into nothing (so sounds are decoded and buffered as on a
+    /// player's machine); at the end of the walk its peak working set is read, and where its
+    /// resident memory is then (<c>/proc/PID/smaps</c>).
+    /// </summary>
+    private static void PeakMemory(List<Row> rows, string gameDll, string content)
     {
         var dir = Directory.CreateTempSubdirectory("jc-table-walk-").FullName;
         var script = Path.Combine(dir, "walk.script");
-        File.WriteAllText(script, WalkScript);
+        var walk = MemoryBench.AllScenesWalk(content, 600);
+        File.WriteAllText(script, walk);
+        var alsa = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -185,6 +225,7 @@ public static class PerfTable
             UseShellExecute = false,
             WorkingDirectory = dir,
         };
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
         foreach (var a in new[] { gameDll, "--data-dir", Path.Combine(dir, "data"), "--script", script })
         {
             start.ArgumentList.Add(a);
@@ -192,7 +233,7 @@ public static class PerfTable
         using var game = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         var stderr = game.StandardError.ReadToEndAsync();
         long? peak = null, now = null;
-        string? line, last = null;
+        string? line, last = null, split = null;
         while ((line = game.StandardOutput.ReadLine()) is not null)
         {
             last = line;
@@ -201,18 +242,19 @@ public static class PerfTable
                 game.Refresh();
                 peak = game.PeakWorkingSet64;
                 now = game.WorkingSet64;
+                split = SplitOf(game.Id);
                 game.Kill();
             }
         }
         game.WaitForExit();
         if (peak is null)
         {
-            rows.Add(new Row("Peak memory of the game after a walk through every scene", $"not measured: the walk stopped (exit code {game.ExitCode}; {last}; {stderr.Result.Trim().Split('\n')[0]})", "under 300 MB", false));
+            rows.Add(new Row("Peak memory of the game after a walk through every scene", $"not measured: the walk stopped (exit code {game.ExitCode}; {last}; {stderr.Result.Trim().Split('\n')[0]})", F($"at most {PeakMemoryTargetMB} MB"), false));
             return;
         }
         var mb = peak.Value / 1e6;
-        rows.Add(new Row("Peak memory of the game process (peak working set) after a walk through the menu, a shop, both maps, the room, a story scene, both endings and the social hub, in the window",
-            F($"{mb:0} MB = {peak.Value / (1024.0 * 1024.0):0} MiB (working set at the end {now!.Value / 1e6:0} MB)"), F($"under {PeakMemoryTargetMB} MB"), mb < PeakMemoryTargetMB));
+        rows.Add(new Row(F($"Peak memory of the game process (peak working set) over a walk through all {MemoryBench.WalkScenes(walk)} scenes, each shown for a second (a story read up to its first choice), in the window with a sound device"),
+            F($"{mb:0} MB = {peak.Value / (1024.0 * 1024.0):0} MiB; at the end {now!.Value / 1e6:0} MB, of it in MiB {split}"), F($"at most {PeakMemoryTargetMB} MB"), mb <= PeakMemoryTargetMB));
         try
         {
             Directory.Delete(dir, recursive: true);
@@ -220,6 +262,47 @@ public static class PerfTable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>A process's resident memory by kind, in MiB, from its smaps.</summary>
+    private static string SplitOf(int pid)
+    {
+        long anon = 0, heap = 0, llvm = 0, runtime = 0, other = 0;
+        var name = "";
+        foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+        {
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length >= 5 && f[0].Contains('-') && !f[0].EndsWith(':'))
+            {
+                name = f.Length >= 6 ? f[5] : "";
+            }
+            else if (f is ["Rss:", var kb, "kB"])
+            {
+                var bytes = long.Parse(kb, CultureInfo.InvariantCulture) * 1024;
+                if (name == "[heap]")
+                {
+                    heap += bytes;
+                }
+                else if (name == "" || name.StartsWith("/memfd:", StringComparison.Ordinal))
+                {
+                    anon += bytes;
+                }
+                else if (name.Contains("libLLVM", StringComparison.Ordinal) || name.Contains("dri/", StringComparison.Ordinal))
+                {
+                    llvm += bytes;
+                }
+                else if (name.Contains("/dotnet/", StringComparison.Ordinal))
+                {
+                    runtime += bytes;
+                }
+                else
+                {
+                    other += bytes;
+                }
+            }
+        }
+        static double M(long b) => b / 1048576.0;
+        return F($"anonymous (managed heap, textures, code compiled at run time) {M(anon):0}, native allocations {M(heap):0}, software renderer's libraries {M(llvm):0}, runtime's files {M(runtime):0}, other files {M(other):0}");
     }
 
     // ---- Flowcharts ----
@@ -367,14 +450,14 @@ public static class PerfTable
                 rows.Add(new Row("Frame times and scene switches", "not measured: the measuring process failed (see above)", "", false));
                 return;
             }
-            rows.AddRange(later.Frames);
+            rows.AddRange(later.Frames.Select(r => r.What.StartsWith("First scene switch", StringComparison.Ordinal) ? r with { What = r.What + ", in a later session" } : r));
+            rows.AddRange(first.Frames.Where(r => r.What.StartsWith("First scene switch", StringComparison.Ordinal)).Select(r => r with { What = r.What + ", in a first session" }));
             foreach (var (name, cold, again) in first.Switches)
             {
                 var warm = later.Switches.First(w => w.Name == name);
-                var worst = new[] { cold, again, warm.First, warm.Again }.Max();
                 rows.Add(new Row($"Scene switch to '{name}' (load and first frame)",
                     F($"first visit {cold:0} ms in a first session, {warm.First:0} ms in a later one; again {Math.Max(again, warm.Again):0} ms"),
-                    F($"under {SwitchTargetMs} ms"), worst < SwitchTargetMs));
+                    F($"first visit at most {SwitchTargetMs} ms"), Math.Max(cold, warm.First) <= SwitchTargetMs));
             }
         }
         finally
@@ -453,7 +536,6 @@ public static class PerfTable
         var ready = GameHost.Prepare(options, data, store);
         using var engine = GameHost.Create(options, data, backend, font, ready);
         FillLikeAPlayer(store);
-        store.SetInt(TextSpeed.Key, 0); // the slowest speed: a line types for seconds
         engine.Scenes.LoadNow(GameHost.FirstScene);
         engine.RunFrame();
         // As the game does: the preparation starts after the first frame while the splash keeps
@@ -467,41 +549,58 @@ public static class PerfTable
         }
         prepared.Wait();
 
-        var scenes = new (string Name, string Title, bool Glide)[]
+        var scenes = new (string Name, string Title, string Drive)[]
         {
-            ("mainMenu", "main menu", false),
-            ("selectEpisode", "episode map while its pager glides", true),
-            ("room", "wardrobe room", false),
-            ("scene1", "story scene 'scene1' while a line types", false),
-            ("success", "ending screen 'success'", false),
+            ("mainMenu", "main menu", "rest"),
+            ("selectEpisode", "episode map while its pager glides", "glide"),
+            ("room", "wardrobe room at rest", "rest"),
+            ("room", "wardrobe room while a choice is stepped every 10 frames", "step"),
+            ("scene1", "story scene 'scene1' read line after line (each typed at the player's speed, read for half a second, tapped on)", "read"),
+            ("success", "ending screen 'success'", "rest"),
         };
         var switches = new List<(string Name, double First, double Again)>();
-        foreach (var (name, title, glide) in scenes)
+        foreach (var (name, title, drive) in scenes)
         {
-            var first = Switch(engine, name);
-            for (var i = 0; i < 60; i++)
+            if (engine.Scenes.ActiveScene.Name != name)
             {
-                engine.RunFrame();
+                switches.Add((name, Switch(engine, name), double.NaN));
+                for (var i = 0; i < 60; i++)
+                {
+                    engine.RunFrame();
+                }
             }
             double[] total, own;
             string extra;
-            if (StoryScene.instance is { } story && name == "scene1")
+            if (drive == "read")
             {
+                var story = StoryScene.instance ?? throw new InvalidOperationException("scene1 has no story scene");
                 int lines;
-                (total, own, lines) = StorySceneBench.Typing(engine, backend, story, MapBench.Frames);
-                extra = F($"; {lines} lines at {TextSpeed.Rates[0]} characters a second");
+                (total, own, lines) = StorySceneBench.Reading(engine, backend, story, MapBench.Frames);
+                extra = F($"; {lines} lines read");
+            }
+            else if (drive == "step")
+            {
+                var mgr = FeatureManager.instance ?? throw new InvalidOperationException("the room has no feature manager");
+                var ui = GameObject.FindFirst<UiManager>() ?? throw new InvalidOperationException("the room has no UiManager");
+                var step = 0;
+                var r = RoomBench.Measure(engine, backend, i =>
+                {
+                    if (i % 10 == 0)
+                    {
+                        mgr.NextChoice(ui.selectedTab * 3 + step++ % 3);
+                    }
+                });
+                (total, own) = (r.Total, r.Own);
+                extra = F($"; {step} choices stepped");
             }
             else
             {
+                var glide = drive == "glide";
                 var r = MapBench.TimeFrames(engine, backend, glide);
                 (total, own) = (r.Total, r.Own);
                 extra = glide ? F($"; gliding in {r.GlidingShare:P0} of the frames, {r.Graphics} graphics drawn a frame") : F($"; {r.Graphics} graphics drawn a frame");
             }
-            var p99 = Percentile(total, 99);
-            rows.Add(new Row($"Frame time, {title} ({total.Length} frames{extra})",
-                F($"{Percentile(total, 50):0.0} ms median, {p99:0.0} ms p99 (the engine's own CPU work {Percentile(own, 50):0.00} / {Percentile(own, 99):0.00} ms)"),
-                F($"p99 under {FrameP99TargetMs} ms"), p99 < FrameP99TargetMs));
-            switches.Add((name, first, double.NaN));
+            rows.Add(FrameRow(F($"Frame time, {title} ({total.Length} frames{extra})"), total, own));
         }
         // Each scene again, now that every one was built once.
         for (var i = 0; i < switches.Count; i++)
@@ -513,6 +612,35 @@ public static class PerfTable
                 engine.RunFrame();
             }
         }
+        // Every other scene of the build list: its first switch and a second of its frames.
+        var worstFrame = (Scene: "", P99: 0.0, OwnP99: 0.0);
+        var worstOwn = (Scene: "", OwnP99: 0.0);
+        var worstSwitch = (Scene: "", Ms: 0.0);
+        var count = 0;
+        foreach (var name in engine.Scenes.BuildList.Where(n => n != GameHost.FirstScene && !switches.Any(w => w.Name == n)))
+        {
+            var first = Switch(engine, name);
+            var total = new double[60];
+            var own = new double[60];
+            for (var i = 0; i < total.Length; i++)
+            {
+                backend.TakeSeconds();
+                var t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                own[i] = total[i] - backend.TakeSeconds() * 1000;
+            }
+            count++;
+            var (p99, ownP99) = (Percentile(total, 99), Percentile(own, 99));
+            worstFrame = p99 > worstFrame.P99 ? (name, p99, ownP99) : worstFrame;
+            worstOwn = ownP99 > worstOwn.OwnP99 ? (name, ownP99) : worstOwn;
+            worstSwitch = first > worstSwitch.Ms ? (name, first) : worstSwitch;
+        }
+        rows.Add(new Row(F($"Frame time, each of the other {count} scenes for 60 frames after its first switch: the worst"),
+            F($"frame p99 {worstFrame.P99:0.0} ms ('{worstFrame.Scene}'); the game's own CPU work p99 {worstOwn.OwnP99:0.00} ms ('{worstOwn.Scene}')"),
+            F($"frame p99 at most {FrameP99TargetMs} ms, own CPU p99 at most {OwnP99TargetMs} ms"), worstFrame.P99 <= FrameP99TargetMs && worstOwn.OwnP99 <= OwnP99TargetMs));
+        rows.Add(new Row(F($"First scene switch (load and first frame), each of the other {count} scenes: the slowest"),
+            F($"{worstSwitch.Ms:0} ms ('{worstSwitch.Scene}')"), F($"at most {SwitchTargetMs} ms"), worstSwitch.Ms <= SwitchTargetMs));
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -521,6 +649,14 @@ public static class PerfTable
         {
         }
         return switches;
+    }
+
+    private static Row FrameRow(string what, double[] total, double[] own)
+    {
+        var (p99, ownP99) = (Percentile(total, 99), Percentile(own, 99));
+        return new Row(what,
+            F($"{Percentile(total, 50):0.0} ms median, {p99:0.0} ms p99; the game's own CPU work (updates, draw calls, uploads) {Percentile(own, 50):0.00} ms median, {ownP99:0.00} ms p99"),
+            F($"frame p99 at most {FrameP99TargetMs} ms, own CPU p99 at most {OwnP99TargetMs} ms"), p99 <= FrameP99TargetMs && ownP99 <= OwnP99TargetMs);
     }
 
     /// <summary>Loads a scene and runs its first frame: the time until the player sees it.</summary>

@@ -20,6 +20,7 @@ public static class Program
             case "room": return RoomBench.Run(args[1..]);
             case "soak": return CrashSoak.Run(args[1..]);
             case "table": return PerfTable.Run(args[1..]);
+            case "memory": return MemoryBench.Run(args[1..]);
         }
         Console.WriteLine("usage: bench <name>");
         return 0;

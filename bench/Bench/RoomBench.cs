@@ -1,6 +1,6 @@
 using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
@@ -88,9 +88,9 @@ public static class RoomBench
         return Percentile(stepping.Own, 99) < 2.0 && Percentile(rest.Own, 99) < 2.0 ? 0 : 1;
     }
 
-    private sealed record Result(double[] Total, double[] Own);
+    internal sealed record Result(double[] Total, double[] Own);
 
-    private static Result Measure(Engine engine, TimingBackend backend, Action<int>? beforeFrame)
+    internal static Result Measure(Engine engine, TimingBackend backend, Action<int>? beforeFrame)
     {
         backend.TakeSeconds();
         var total = new double[Frames];

@@ -1,3 +1,4 @@
+using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Platform.Raylib;
@@ -117,7 +118,7 @@ public static class StartupBench
         return [.. samples];
     }
 
-    private static (Sample, string?) RunOnce(string[] arguments)
+    internal static (Sample, string?) RunOnce(string[] arguments)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -166,13 +167,6 @@ public static class StartupBench
         var child = samples.Select(s => s.ChildMs).Where(double.IsFinite).ToArray();
         Console.WriteLine(FormattableString.Invariant(
             $"{name,-12} median {Median(parent),6:F0} ms  (min {parent.Min():F0}, max {parent.Max():F0}; self-reported median {(child.Length > 0 ? Median(child) : double.NaN):F0} ms)"));
-    }
-
-    internal static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
     private static string DotnetHost()

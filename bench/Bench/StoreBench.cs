@@ -1,3 +1,4 @@
+using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Platform.Core;
@@ -76,7 +77,7 @@ public static class StoreBench
 
         long fileBytes = new FileInfo(path).Length;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {place,-28} {keys,5} keys ({fileBytes / 1024.0,6:F1} KiB)  Save median {Median(times),6:F3} ms  p90 {Percentile(times, 0.9),6:F3}  min {times.Min(),6:F3}  " +
+            $"  {place,-28} {keys,5} keys ({fileBytes / 1024.0,6:F1} KiB)  Save median {Median(times),6:F3} ms  p90 {Percentile(times, 90),6:F3}  min {times.Min(),6:F3}  " +
             $"alloc {allocatedPerSave,6} B/save   Open median {Median(opens),6:F3} ms"));
     }
 
@@ -100,12 +101,4 @@ public static class StoreBench
         }
     }
 
-    private static double Median(double[] values) => Percentile(values, 0.5);
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[(int)Math.Min(sorted.Length - 1, Math.Round(p * (sorted.Length - 1)))];
-    }
 }

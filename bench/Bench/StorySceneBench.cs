@@ -2,7 +2,7 @@ using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Game.Dialogs;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
@@ -21,7 +21,8 @@ namespace JalanCerita.Bench;
 /// warm runs; (2) the story scene "scene1" frame by frame while a line is being typed (the slow
 /// speed, so a line types for seconds), against the same scene waiting on a complete line.
 /// Whole frame, and the engine's own CPU work (the frame minus the time inside the backend). Real
-/// window, or headless with --headless.
+/// window, or headless with --headless; --window WxH opens the window at that size (1280x720: the
+/// letterbox bars beside the design area drawn too).
 /// </summary>
 public static class StorySceneBench
 {
@@ -31,10 +32,14 @@ public static class StorySceneBench
     public static int Run(string[] args)
     {
         var headless = args.Contains("--headless");
+        var at = Array.IndexOf(args, "--window");
+        var size = at >= 0 && at + 1 < args.Length && args[at + 1].Split('x') is [var w, var h]
+            ? (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture))
+            : (450, 800);
         var content = FindContent();
         Log.ToConsole = false;
         Flowcharts(content);
-        Scene(content, headless);
+        Scene(content, headless, size);
         return 0;
     }
 
@@ -72,12 +77,12 @@ public static class StorySceneBench
     private static List<Flowchart> Load(IReadOnlyList<string> files) =>
         files.Select(f => Flowchart.Parse(File.ReadAllText(f), Path.GetFileNameWithoutExtension(f), f)).ToList();
 
-    private static void Scene(string content, bool headless)
+    private static void Scene(string content, bool headless, (int Width, int Height) size)
     {
         IBackend raw = headless ? new HeadlessBackend() : new RaylibBackend();
         var backend = new TimingBackend(raw);
         var font = FontLocator.Find();
-        backend.Open(new BackendOptions("story scene bench", 450, 800, FontPath: font, TargetFps: 0));
+        backend.Open(new BackendOptions("story scene bench", size.Width, size.Height, FontPath: font, TargetFps: 0));
         var dataDir = Directory.CreateTempSubdirectory("jc-storybench-").FullName;
         var options = GameOptions.Parse(headless ? ["--content", content, "--headless"] : ["--content", content]);
         using var engine = GameHost.Create(options, new DataFolder(dataDir), backend, font, FilePreferenceStore.InMemory());
@@ -109,7 +114,7 @@ public static class StorySceneBench
         engine.RunFrame();
         var again = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
 
-        Console.WriteLine($"story scene 'scene1' ({(headless ? "headless" : "window")}, {Frames} frames each, {lines} lines gone past, typed at {TextSpeed.Rates[0]} characters a second)");
+        Console.WriteLine($"story scene 'scene1' ({(headless ? "headless" : $"window {backend.WindowSize.Width}x{backend.WindowSize.Height}")}, {Frames} frames each, {lines} lines gone past, typed at {TextSpeed.Rates[0]} characters a second)");
         Print("while a line is typed", typing, typingOwn);
         Print("resting on a whole line", resting, restingOwn);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  scene load and first frame: {firstLoad:F1} ms the first time, {again:F1} ms again"));
@@ -120,6 +125,40 @@ public static class StorySceneBench
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>
+    /// <paramref name="frames"/> frames of the story scene as a player reads it line after line:
+    /// each line types at the stored text speed, stays whole for <paramref name="readFrames"/>
+    /// frames and is then tapped on; a choice is answered with its first option; every frame is
+    /// kept. Whole frame and the game's own CPU work in ms, and the lines gone past.
+    /// </summary>
+    internal static (double[] Total, double[] Own, int Lines) Reading(Engine engine, TimingBackend backend, StoryScene scene, int frames, int readFrames = 30)
+    {
+        var total = new double[frames];
+        var own = new double[frames];
+        var lines = 0;
+        var whole = 0;
+        backend.TakeSeconds();
+        for (var i = 0; i < frames; i++)
+        {
+            if (scene.Runner!.WaitingFor == StoryWait.Choice)
+            {
+                scene.Choose(0);
+            }
+            else if (scene.LineComplete && ++whole > readFrames)
+            {
+                scene.OnAdvance();
+                whole = 0;
+                lines++;
+            }
+            backend.TakeSeconds();
+            var t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            own[i] = total[i] - backend.TakeSeconds() * 1000;
+        }
+        return (total, own, lines);
     }
 
     /// <summary>

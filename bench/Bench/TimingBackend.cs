@@ -5,8 +5,11 @@ using JalanCerita.Platform.Rendering;
 namespace JalanCerita.Bench;
 
 /// <summary>
-/// Wraps a backend and adds up the time spent inside it (drawing, presenting, polling), so that a
-/// frame's own CPU work is the frame time minus this.
+/// Wraps a backend, forwarding every call the game makes (uploads from native memory included, as
+/// the window does them), and adds up the time spent starting a frame (polling input) and
+/// presenting it, so that a frame's own CPU work is the frame time minus this: updates, layout,
+/// the draw calls the game issues and the textures it uploads all count as the game's work. It
+/// also counts the textures made and given back.
 /// </summary>
 public sealed class TimingBackend(IBackend inner) : IBackend
 {
@@ -18,19 +21,6 @@ public sealed class TimingBackend(IBackend inner) : IBackend
         var s = _ticks / (double)Stopwatch.Frequency;
         _ticks = 0;
         return s;
-    }
-
-    private T Time<T>(Func<T> f)
-    {
-        var t = Stopwatch.GetTimestamp();
-        try
-        {
-            return f();
-        }
-        finally
-        {
-            _ticks += Stopwatch.GetTimestamp() - t;
-        }
     }
 
     private void Time(Action a)
@@ -48,6 +38,13 @@ public sealed class TimingBackend(IBackend inner) : IBackend
 
     public void PrepareFontsAhead(string path, IReadOnlyList<int> sizes, IReadOnlyList<int> codepoints) => inner.PrepareFontsAhead(path, sizes, codepoints);
 
+    public bool ClockIsVirtual => inner.ClockIsVirtual;
+    public bool IsFullscreen => inner.IsFullscreen;
+    public WindowPlace? Place => inner.Place;
+    public void MoveTo(WindowPlace place) => inner.MoveTo(place);
+    public void SetFullscreen(bool on) => inner.SetFullscreen(on);
+    public bool InForeground => inner.InForeground;
+
     public void Open(BackendOptions options) => inner.Open(options);
     public bool CloseRequested => inner.CloseRequested;
     public (int Width, int Height) WindowSize => inner.WindowSize;
@@ -57,19 +54,43 @@ public sealed class TimingBackend(IBackend inner) : IBackend
     public void BeginFrame(Color clear) => Time(() => inner.BeginFrame(clear));
     public void EndFrame() => Time(inner.EndFrame);
     public InputSnapshot Input => inner.Input;
-    public TextureHandle CreateTexture(Image image) => Time(() => inner.CreateTexture(image));
-    public void DestroyTexture(TextureHandle texture) => inner.DestroyTexture(texture);
-    public FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints) => Time(() => inner.LoadFont(path, size, codepoints));
+
+    /// <summary>Textures made since opening, and the bytes of their pixels (four a pixel).</summary>
+    public int TexturesCreated { get; private set; }
+
+    public long TextureBytesCreated { get; private set; }
+
+    /// <summary>Textures given back since opening.</summary>
+    public int TexturesDestroyed { get; private set; }
+
+    private TextureHandle Count(TextureHandle t)
+    {
+        TexturesCreated++;
+        TextureBytesCreated += 4L * t.Width * t.Height;
+        return t;
+    }
+
+    public TextureHandle CreateTexture(Image image) => Count(inner.CreateTexture(image));
+    public TextureHandle CreateTexture(DecodedPicture picture) => Count(inner.CreateTexture(picture));
+
+    public void DestroyTexture(TextureHandle texture)
+    {
+        TexturesDestroyed++;
+        inner.DestroyTexture(texture);
+    }
+
+    public FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints) => inner.LoadFont(path, size, codepoints);
     public Vector2 MeasureText(FontHandle font, string text, float size) => inner.MeasureText(font, text, size);
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Color tint, float rotationDegrees = 0) =>
-        Time(() => inner.DrawTexture(texture, source, dest, tint, rotationDegrees));
-    public void DrawRect(RectF rect, Color color, float cornerRadius = 0) => Time(() => inner.DrawRect(rect, color, cornerRadius));
+        inner.DrawTexture(texture, source, dest, tint, rotationDegrees);
+    public void DrawRect(RectF rect, Color color, float cornerRadius = 0) => inner.DrawRect(rect, color, cornerRadius);
     public void DrawRectOutline(RectF rect, Color color, float thickness, float cornerRadius = 0) =>
-        Time(() => inner.DrawRectOutline(rect, color, thickness, cornerRadius));
+        inner.DrawRectOutline(rect, color, thickness, cornerRadius);
     public void DrawText(FontHandle font, string text, Vector2 position, float size, Color color) =>
-        Time(() => inner.DrawText(font, text, position, size, color));
-    public void PushClip(RectF rect) => Time(() => inner.PushClip(rect));
-    public void PopClip() => Time(inner.PopClip);
+        inner.DrawText(font, text, position, size, color);
+    public void PushClip(RectF rect) => inner.PushClip(rect);
+    public void PopClip() => inner.PopClip();
     public Image? CaptureDesignArea() => inner.CaptureDesignArea();
+    public void SetBackdrop(TextureHandle? picture, Color tint) => inner.SetBackdrop(picture, tint);
     public void Dispose() => inner.Dispose();
 }

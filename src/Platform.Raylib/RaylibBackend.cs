@@ -1,5 +1,6 @@
 using System.Numerics;
 using JalanCerita.Platform.Backends;
+using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Raylib.Fonts;
 using JalanCerita.Platform.Raylib.Pictures;
 using JalanCerita.Platform.Rendering;
@@ -13,7 +14,8 @@ namespace JalanCerita.Platform.Raylib;
 
 /// <summary>
 /// The real window. The frame is drawn into a design-size render texture and blitted, letterboxed
-/// (centred, aspect kept, black bars), into the resizable window at the end of each frame. Two such
+/// (centred, aspect kept), into the resizable window at the end of each frame; the bars beside it
+/// show the backdrop (<see cref="SetBackdrop"/>). Two such
 /// textures alternate, so the last presented frame can be read back at any moment, even while the
 /// next one is being drawn. The window library is a process-wide singleton: one window at a time,
 /// and every call on the thread that opened it.
@@ -37,6 +39,10 @@ public sealed class RaylibBackend : IBackend
     private int designWidth;
     private int designHeight;
     private RectF viewport;
+    private TextureHandle? backdropPicture;
+    private Color backdropTint = Color.Black;
+    private RenderTexture2D blur;   // the backdrop picture, shrunk: drawn stretched it is its blurred copy
+    private int blurOf;             // the texture id the blur was made from (0: none)
 
     /// <summary>Textures go to the graphics card; pictures decoded into native memory upload from there.</summary>
     public bool UploadsTextures => true;
@@ -124,6 +130,10 @@ public sealed class RaylibBackend : IBackend
         }
         open = true;
         ownerThread = Environment.CurrentManagedThreadId;
+        if (options.IconPath is { } icon)
+        {
+            SetIcon(icon);
+        }
         SetExitKey(KeyboardKey.Null); // Escape is the back key, not a close request
         SetWindowMinSize(90, 160);
         // A window asked larger than the screen (720x1280 on a 1024-pixel-high one) keeps its shape
@@ -139,12 +149,39 @@ public sealed class RaylibBackend : IBackend
         {
             SetTargetFPS(options.TargetFps);
         }
-        for (var i = 0; i < targets.Length; i++)
-        {
-            targets[i] = LoadRenderTexture(designWidth, designHeight);
-            SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
-        }
+        // The second target is made when the second frame needs it: a few milliseconds the first
+        // frame does not wait for.
+        MakeTarget(0);
         viewport = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), designWidth, designHeight);
+    }
+
+    private void MakeTarget(int index)
+    {
+        targets[index] = LoadRenderTexture(designWidth, designHeight);
+        SetTextureFilter(targets[index].Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Gives the window the picture at <paramref name="path"/> as its icon; a file that is
+    /// missing or does not decode is a warning, never a failure.</summary>
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warn($"window icon not found: {path} (the window keeps the desktop's default icon)");
+            return;
+        }
+        var image = LoadImage(path);
+        unsafe
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                Log.Warn($"window icon not readable as a picture: {path} (the window keeps the desktop's default icon)");
+                return;
+            }
+        }
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     public void BeginFrame(Color clear)
@@ -159,6 +196,10 @@ public sealed class RaylibBackend : IBackend
         inForeground = IsWindowFocused() && !IsWindowMinimized();
 
         drawing = presented == 0 ? 1 : 0;
+        if (targets[drawing].Id == 0)
+        {
+            MakeTarget(drawing);
+        }
         BeginTextureMode(targets[drawing]);
         // Colour blends as usual; alpha accumulates as "over" so translucent drawing leaves the
         // design area opaque where it was opaque (the default blend would lower its alpha and
@@ -186,9 +227,10 @@ public sealed class RaylibBackend : IBackend
         EndTextureMode();
         presented = drawing;
         inFrame = false;
+        PrepareBackdrop();
 
         BeginDrawing();
-        ClearBackground(RlColor.Black);
+        DrawBars();
         BlitPresented();
         EndDrawing(); // presents, then polls input for the next frame
 
@@ -378,7 +420,7 @@ public sealed class RaylibBackend : IBackend
             return null;
         }
         BeginDrawing();
-        ClearBackground(RlColor.Black);
+        DrawBars();
         BlitPresented();
         Rlgl.DrawRenderBatchActive();
         var shot = LoadImageFromScreen();
@@ -475,7 +517,15 @@ public sealed class RaylibBackend : IBackend
         fonts.Dispose(); // before the GL context goes
         foreach (var target in targets)
         {
-            UnloadRenderTexture(target);
+            if (target.Id != 0)
+            {
+                UnloadRenderTexture(target);
+            }
+        }
+        if (blurOf != 0)
+        {
+            UnloadRenderTexture(blur);
+            blurOf = 0;
         }
         CloseWindow();
         open = false;
@@ -525,6 +575,110 @@ public sealed class RaylibBackend : IBackend
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0, RlColor.White);
     }
+
+    public void SetBackdrop(TextureHandle? picture, Color tint)
+    {
+        backdropPicture = picture;
+        backdropTint = tint;
+    }
+
+    /// <summary>How dark the bars are beside the design area: the backdrop's colours times this.</summary>
+    private const float BackdropShade = 0.42f;
+
+    /// <summary>The blurred copy's size: the design size divided by 2 to the power of this.</summary>
+    private const int BlurHalvings = 4;
+
+    private bool Letterboxed => viewport.Width > 0 && viewport.Height > 0
+        && (viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < GetScreenWidth() - 0.5f || viewport.Height < GetScreenHeight() - 0.5f);
+
+    /// <summary>
+    /// Makes the blurred copy of a new backdrop picture, once (not every frame): the picture is
+    /// halved again and again on the GPU, each halving averaging 2x2 pixels, down to a copy a
+    /// sixteenth of the design size; drawn stretched over the bars, that copy is the picture
+    /// heavily blurred. Only while the window shows bars.
+    /// </summary>
+    private void PrepareBackdrop()
+    {
+        if (backdropPicture is not { } picture || picture.Id == blurOf || !Letterboxed || !textures.TryGetValue(picture.Id, out var source))
+        {
+            return;
+        }
+        var (w, h) = (Math.Max(1, designWidth / 2), Math.Max(1, designHeight / 2));
+        var previous = default(RenderTexture2D);
+        var havePrevious = false;
+        var from = source;
+        var fromRect = new Rectangle(0, 0, source.Width, source.Height);
+        for (var i = 0; i < BlurHalvings; i++)
+        {
+            var step = LoadRenderTexture(w, h);
+            SetTextureFilter(step.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(step.Texture, TextureWrap.Clamp);
+            BeginTextureMode(step);
+            ClearBackground(RlColor.Black);
+            DrawTexturePro(from, fromRect, new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
+            EndTextureMode();
+            if (havePrevious)
+            {
+                UnloadRenderTexture(previous);
+            }
+            previous = step;
+            havePrevious = true;
+            from = step.Texture;
+            // Render textures hold their rows bottom-up: read them with a negative height.
+            fromRect = new Rectangle(0, 0, w, -h);
+            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+        }
+        if (blurOf != 0)
+        {
+            UnloadRenderTexture(blur);
+        }
+        blur = previous;
+        blurOf = picture.Id;
+    }
+
+    /// <summary>The window around the design area: the blurred backdrop, darkened, over the bars only.</summary>
+    private void DrawBars()
+    {
+        var shade = new Color(Shade(backdropTint.R), Shade(backdropTint.G), Shade(backdropTint.B));
+        if (!Letterboxed || backdropPicture is not { } picture || picture.Id != blurOf || blurOf == 0)
+        {
+            // No bars, or bars of one colour (black while a new picture's copy is not made yet).
+            ClearBackground(Letterboxed && backdropPicture == null ? ToRl(shade) : RlColor.Black);
+            return;
+        }
+        // The bars and the design area between them cover the whole window (the letterbox is in
+        // whole pixels), so the window is not cleared first: on a software renderer a clear is a
+        // pass over every pixel.
+        var (sw, sh) = (GetScreenWidth(), GetScreenHeight());
+        // The copy covers the window as the design area would if it filled it, centred.
+        var t = blur.Texture;
+        var scale = Math.Max(sw / (float)designWidth, sh / (float)designHeight);
+        var cover = new RectF((sw - designWidth * scale) / 2f, (sh - designHeight * scale) / 2f, designWidth * scale, designHeight * scale);
+        var v = viewport;
+        Span<RectF> bars =
+        [
+            new(0, 0, v.X, sh),
+            new(v.Right, 0, sw - v.Right, sh),
+            new(v.X, 0, v.Width, v.Y),
+            new(v.X, v.Bottom, v.Width, sh - v.Bottom),
+        ];
+        foreach (var bar in bars)
+        {
+            if (bar.Width < 0.5f || bar.Height < 0.5f)
+            {
+                continue;
+            }
+            var sx = (bar.X - cover.X) / cover.Width * t.Width;
+            var sy = (bar.Y - cover.Y) / cover.Height * t.Height;
+            var swidth = bar.Width / cover.Width * t.Width;
+            var sheight = bar.Height / cover.Height * t.Height;
+            // Bottom-up rows: the source runs from the bottom with a negative height.
+            var source = new Rectangle(sx, t.Height - sy - sheight, swidth, -sheight);
+            DrawTexturePro(t, source, ToRl(bar), Vector2.Zero, 0, ToRl(shade));
+        }
+    }
+
+    private static byte Shade(byte c) => (byte)Math.Clamp(MathF.Round(c * BackdropShade), 0, 255);
 
     private static void ApplyClip(PixelRect clip) => BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
 

@@ -1,4 +1,4 @@
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
 using JalanCerita.Platform.Core;

@@ -181,7 +181,12 @@ internal static class BackgroundArt
             }
             c.Fill(Shape.Rect(-10, 540 + floor * 190, 740, 16), Rgba.Hex("#E2CFA8"));
         }
-        Ink.Part(c, Shape.RoundRect(250, 270, 220, 50, 12), "#FFFFFF", 3);
+        // the school's name board on the roof
+        Ink.Part(c, Shape.Rect(200, 318, 10, 24), "#8A8D99", 2);
+        Ink.Part(c, Shape.Rect(510, 318, 10, 24), "#8A8D99", 2);
+        Ink.Part(c, Shape.RoundRect(150, 258, 420, 66, 12), "#FFFFFF", 3);
+        c.Stroke(Shape.RoundRect(160, 268, 400, 46, 8), 2.5f, Rgba.Hex("#2F4A7D"), 0.6f);
+        Lettering.Centered(c, "SMA Harapan Bangsa", 360, 282, 18, 3.6f, Rgba.Hex("#2F4A7D"));
         // flagpole with the red and white flag
         Ink.Part(c, Shape.Rect(606, 200, 10, 760), "#D0D4DC", 2.5f);
         var flag = new Shape().MoveTo(616, 214).QuadTo(660, 200, 700, 218).LineTo(700, 298).QuadTo(660, 280, 616, 294).Close();

@@ -117,6 +117,52 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>
+    /// Draws <paramref name="src"/> (any size) over this canvas, scaled by <paramref name="scale"/>
+    /// with its point (<paramref name="srcX"/>, <paramref name="srcY"/>) at this canvas's top-left,
+    /// sampled bilinearly and limited by the clip, mirrored left to right when <paramref name="mirror"/>
+    /// is set. Used to frame a part of a full-screen picture.
+    /// </summary>
+    public void DrawScaled(Canvas src, float srcX, float srcY, float scale, float opacity = 1f, bool mirror = false)
+    {
+        Span<float> acc = stackalloc float[4];
+        for (var y = 0; y < Height; y++)
+        {
+            var sy = srcY + (y + 0.5f) / scale - 0.5f;
+            for (var x = 0; x < Width; x++)
+            {
+                var pi = y * Width + x;
+                var k = opacity * (_clip?[pi] ?? 1f);
+                if (k <= 0) continue;
+                var sx = srcX + (x + 0.5f) / scale - 0.5f;
+                if (mirror) sx = src.Width - 1 - sx;
+                var x0 = (int)MathF.Floor(sx);
+                var y0 = (int)MathF.Floor(sy);
+                var fx = sx - x0;
+                var fy = sy - y0;
+                acc.Clear();
+                for (var j = 0; j < 2; j++)
+                {
+                    for (var i = 0; i < 2; i++)
+                    {
+                        var w = (i == 0 ? 1 - fx : fx) * (j == 0 ? 1 - fy : fy);
+                        var qx = Math.Clamp(x0 + i, 0, src.Width - 1);
+                        var qy = Math.Clamp(y0 + j, 0, src.Height - 1);
+                        var q = (qy * src.Width + qx) * 4;
+                        for (var ch = 0; ch < 4; ch++) acc[ch] += src._px[q + ch] * w;
+                    }
+                }
+                var o = pi * 4;
+                var a = acc[3] * k;
+                var keep = 1 - a;
+                _px[o] = acc[0] * k + _px[o] * keep;
+                _px[o + 1] = acc[1] * k + _px[o + 1] * keep;
+                _px[o + 2] = acc[2] * k + _px[o + 2] * keep;
+                _px[o + 3] = a + _px[o + 3] * keep;
+            }
+        }
+    }
+
     /// <summary>Straight RGBA8, top row first.</summary>
     public byte[] ToRgba8()
     {

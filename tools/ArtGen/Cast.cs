@@ -38,6 +38,29 @@ internal static class Cast
             new Bottom(BottomCut.LongSkirt, "#3E4A5C"), new Shoes(ShoeKind.Flats, "#5A3E36")),
         Hijab: "#C9A7D8");
 
+    /// <summary>Dimas, the basketball captain: tall and sporty, in the team's jersey with a sweatband.</summary>
+    public static readonly Person Dimas = new(Frame.Boy,
+        new Look("#D9A27E", "#3A2418", "#241A18", Male: true),
+        new HairStyle(HairLength.Short, Fringe.BoyNeat, "#1E1A1E", HairExtra.Sweatband, "#F57C00"),
+        new Outfit(new Top("#F57C00", SleeveLength.None, Neckline.V, Trim: "#FFFFFF", Number: 7, PatternColor: "#FFFFFF", Hem: 600),
+            new Bottom(BottomCut.SportShorts, "#F57C00", PatternColor: "#FFFFFF"), new Shoes(ShoeKind.Sport, "#FFFFFF", "#FFFFFF")));
+
+    /// <summary>Mama, Nadia's mother: warm, in her forties, a rose-peach head scarf over a cream floral blouse.</summary>
+    public static readonly Person Mama = new(Frame.Girl,
+        new Look("#E9B995", "#4A2E22", "#3A2A24", Lips: "#C0605E"),
+        new HairStyle(HairLength.Short, Fringe.None, "#3A2A24"),
+        new Outfit(new Top("#FBEBD6", SleeveLength.Long, Neckline.Crew, Pattern.Floral, "#E8836B", Hem: 610),
+            new Bottom(BottomCut.LongSkirt, "#8C5A4A"), new Shoes(ShoeKind.Flats, "#6D4C41")),
+        Hijab: "#E3A08A");
+
+    /// <summary>Maya, the new girl from Surabaya: bright and stylish, caramel hair with a pink headband, a mint bomber over her uniform.</summary>
+    public static readonly Person Maya = new(Frame.Girl,
+        new Look("#F3CDB0", "#7A4A2E", "#5A3A2A", Lips: "#E0607E"),
+        new HairStyle(HairLength.Shoulder, Fringe.Side, "#9A5A34", HairExtra.Headband | HairExtra.Waves, "#FF7AA2"),
+        new Outfit(new Top("#FFFFFF", Neck: Neckline.Collar, Tucked: true, Details: TopDetail.Buttons | TopDetail.Tie | TopDetail.Emblem, Trim: "#FF7AA2"),
+            new Bottom(BottomCut.PleatedSkirt, "#8A8D99"), new Shoes(ShoeKind.Sneakers, "#FFFFFF", "#FFFFFF")),
+        new Jacket(JacketKind.Bomber, "#7FD8C4", Trim: "#FF7AA2"));
+
     public static void Draw(Canvas c, Person p, Expression e = Expression.Neutral)
     {
         if (p.Hijab == null) HairArt.DrawBack(c, p.Hair);

@@ -65,6 +65,9 @@ internal static class Catalog
             ("bedroom", BackgroundArt.Bedroom, "the bedroom at night: moonlit window, bed, desk with a lamp, string lights"),
             ("graduation_hall", BackgroundArt.GraduationHall, "the graduation hall: stage with red curtains, a mortarboard, balloons, rows of chairs"),
             ("train_station", BackgroundArt.TrainStation, "a train station: a red and white commuter train at the platform, signboard and clock"),
+            ("airport", PlaceArt.Airport, "the airport's departure hall: a wall of windows onto the runway and planes, a departures board, rows of seats, a suitcase"),
+            ("museum", PlaceArt.Museum, "a museum gallery: framed paintings under spotlights, a vase in a glass case, a rope barrier, a bench"),
+            ("campfire_night", PlaceArt.CampfireNight, "a campfire at night below the villa on the hill: stars and the moon, lit windows, logs around the fire"),
         };
         foreach (var (name, draw, what) in places)
         {
@@ -94,24 +97,58 @@ internal static class Catalog
         {
             items.Add(new($"Textures/Endings/{name}.png", EndingArt.S, EndingArt.S, what, draw, false));
         }
-        var cast = new (string Name, Person P, string Who)[]
+        // Lift raises a tall person in the frame, so on stage the head stands above the others
+        var cast = new (string Name, Person P, string Who, float Lift)[]
         {
-            ("Raka", Cast.Raka, "Raka, the love interest: messy black hair, white school shirt, navy varsity jacket"),
-            ("Rini", Cast.Rini, "Rini, the rival: long wavy burgundy hair with a lilac bow, lilac cardigan"),
-            ("Sari", Cast.Sari, "Sari, the best friend: black bob, glasses, yellow cardigan"),
-            ("BuWati", Cast.BuWati, "Bu Wati, the homeroom teacher: lilac head scarf, glasses, green batik blouse"),
+            ("Raka", Cast.Raka, "Raka, the love interest: messy black hair, white school shirt, navy varsity jacket", 0),
+            ("Rini", Cast.Rini, "Rini, the rival: long wavy burgundy hair with a lilac bow, lilac cardigan", 0),
+            ("Sari", Cast.Sari, "Sari, the best friend: black bob, glasses, yellow cardigan", 0),
+            ("BuWati", Cast.BuWati, "Bu Wati, the homeroom teacher: lilac head scarf, glasses, green batik blouse", 0),
+            ("Dimas", Cast.Dimas, "Dimas, the basketball captain: tall, short black hair with an orange sweatband, orange team jersey number 7", 40),
+            ("Mama", Cast.Mama, "Mama, Nadia's mother: warm, in her forties, rose-peach head scarf with a gold brooch, cream floral blouse", 0),
+            ("Maya", Cast.Maya, "Maya, the new girl from Surabaya: caramel waves with a pink headband, mint bomber over the uniform with a pink tie", 0),
         };
-        foreach (var (name, person, who) in cast)
+        foreach (var (name, person, who, lift) in cast)
         {
             foreach (var e in new[] { Expression.Neutral, Expression.Happy, Expression.Sad })
             {
-                var (pp, ee) = (person, e);
+                var (pp, ee, ll) = (person, e, lift);
                 items.Add(new($"Textures/Portraits/{name}_{e.ToString().ToLowerInvariant()}.png", PortraitArt.W, PortraitArt.H,
-                    $"{who}; {e.ToString().ToLowerInvariant()}", c => PortraitArt.Draw(c, pp, ee)));
+                    $"{who}; {e.ToString().ToLowerInvariant()}", c => PortraitArt.Draw(c, pp, ee, ll)));
             }
+        }
+        items.Add(new("Textures/UI/Logo.png", TitleArt.LogoW, TitleArt.LogoH, "the \"Jalan Cerita\" logo: lettered pink words over a road winding to a heart", TitleArt.Logo));
+        items.Add(new("Textures/UI/RibbonNew.png", TitleArt.RibbonW, TitleArt.RibbonH, "map card ribbon for a newly opened episode (pink, swallow tail); the word is a text widget", TitleArt.Ribbon));
+        items.Add(new("Textures/Title/background.png", TitleArt.BackW, TitleArt.BackH,
+            "title screen, back layer (drawn at 760x1351 behind the menu): the school at golden hour with its name board, shaded at the bottom for the menu", TitleArt.Background, false));
+        items.Add(new("Textures/Title/cast.png", TitleArt.CastW, TitleArt.CastH, "title screen, cast layer: Sari, Raka, Nadia, Dimas and Rini from the chest up", TitleArt.CastGroup));
+        items.Add(new("Textures/Title/cloud.png", TitleArt.CloudW, TitleArt.CloudH, "title screen: a soft cloud that drifts across the sky", TitleArt.Cloud));
+        foreach (var size in TitleArt.IconSizes)
+        {
+            var px = size;
+            var name = size == TitleArt.IconSizes[0] ? "app_icon.png" : $"app_icon_{size}.png";
+            items.Add(new($"Textures/icon/{name}", size, size, $"the app icon at {size}x{size}: a road winding up to a heart on a pink to violet tile", c => TitleArt.Icon(c, px)));
+        }
+        for (var i = 0; i < CoverArt.Episodes.Length; i++)
+        {
+            var (r, n) = (CoverArt.Episodes[i], i);
+            items.Add(new($"Textures/Covers/episode{i + 1:00}.png", CoverArt.PixelW, CoverArt.PixelH, Cover($"episode {i + 1}", r), c => CoverArt.Draw(c, r, n)));
+        }
+        for (var i = 0; i < CoverArt.Kavro.Length; i++)
+        {
+            var (r, n) = (CoverArt.Kavro[i], i);
+            items.Add(new($"Textures/Covers/kavro{i + 1}.png", CoverArt.PixelW, CoverArt.PixelH, Cover($"Kavro page {i + 1}", r), c => CoverArt.Draw(c, r, 100 + n)));
         }
         return items;
     }
+
+    private static string Cover(string which, CoverArt.Recipe r) =>
+        $"map card cover of {which}: {r.Place}" + (r.People.Length > 0 ? ", " + string.Join(", ", r.People.Select(CastName)) : "") +
+        (r.Motif != CoverArt.Motif.None ? $", {r.Motif.ToString().ToLowerInvariant()}" : "");
+
+    private static string CastName(Person p) =>
+        p == Cast.Avatar ? "Nadia" : p == Cast.Raka ? "Raka" : p == Cast.Rini ? "Rini" : p == Cast.Sari ? "Sari" : p == Cast.BuWati ? "Bu Wati"
+        : p == Cast.Dimas ? "Dimas" : p == Cast.Mama ? "Mama" : p == Cast.Maya ? "Maya" : throw new ArgumentException("a cover shows someone not in the cast");
 
     public static string StyleName(int style) => style switch { 0 => "Casual", 1 => "Jersey", 2 => "Home", _ => "School" };
 }

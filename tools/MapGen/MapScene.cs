@@ -125,6 +125,11 @@ internal static class MapScene
         {
             map.With(new Comp("MapArrival").Set("pager", "Canvas/Map"));
         }
+        // Each card's cover picture; the main series' maps also ribbon the worlds opened since the
+        // map was last seen ("BARU"); the second series' pages open by their own rule, so no ribbon.
+        var covers = new Comp("EpisodeCovers").Set("pager", "Canvas/Map")
+            .Set("coverPattern", Str(arrival ? "Textures/Covers/episode{0:00}.png" : "Textures/Covers/kavro{0}.png"));
+        map.With(arrival ? covers.Set("markNew", "true") : covers);
         var content = new Node("Content").At(Rect(0, 0, 0, 1, 0, 0.5f, 0, 0, PageWidth * pages.Count, 0));
         for (var w = 0; w < pages.Count; w++)
         {

@@ -3,9 +3,17 @@ using System.Text;
 using JalanCerita.Tools.MapGen;
 
 // Writes the episode selection scenes and the placeholder scenes from the tables in this tool.
-// Usage: dotnet run --project tools/MapGen -- [CONTENT_DIR]   (default: content)
-// The output depends only on the tables and on which pictures exist in the content folder.
-var contentDir = args.Length > 0 ? args[0] : "content";
+// Usage: dotnet run --project tools/MapGen -- [CONTENT_DIR] [--check]   (default: content)
+// --check writes nothing: it exits 1 naming every scene whose file differs from what the tool
+// would write. The output depends only on the tables and on what exists in the content folder.
+var check = args.Contains("--check");
+var positional = args.Where(a => a != "--check").ToList();
+if (positional.Count > 1 || positional.Any(a => a.StartsWith("--", StringComparison.Ordinal)))
+{
+    Console.Error.WriteLine($"MapGen: unknown arguments '{string.Join(' ', args)}' (usage: MapGen [CONTENT_DIR] [--check])");
+    return 2;
+}
+var contentDir = positional.Count > 0 ? positional[0] : "content";
 var scenesDir = Path.Combine(contentDir, "scenes");
 if (!Directory.Exists(scenesDir))
 {
@@ -18,11 +26,40 @@ var written = 0;
 
 var kept = new List<string>();
 
+var differing = new List<string>();
+
 void Write(string name, string header, IEnumerable<Node> roots)
 {
     var text = Yaml.Scene(header, roots);
-    File.WriteAllText(Path.Combine(scenesDir, name + ".yaml"), text, new UTF8Encoding(false));
+    var path = Path.Combine(scenesDir, name + ".yaml");
+    if (check)
+    {
+        if (!File.Exists(path))
+        {
+            differing.Add($"{name}.yaml is missing");
+        }
+        else if (File.ReadAllText(path, Encoding.UTF8) is var old && old != text)
+        {
+            differing.Add($"{name}.yaml differs from its tables, first at line {FirstDifferentLine(old, text)}");
+        }
+    }
+    else
+    {
+        File.WriteAllText(path, text, new UTF8Encoding(false));
+    }
     written++;
+}
+
+static int FirstDifferentLine(string a, string b)
+{
+    var la = a.Split('\n');
+    var lb = b.Split('\n');
+    var i = 0;
+    while (i < la.Length && i < lb.Length && la[i] == lb[i])
+    {
+        i++;
+    }
+    return i + 1;
 }
 
 // A placeholder stands in for a scene that someone else writes later (the room, the story
@@ -86,6 +123,20 @@ for (var s = 1; s <= WorldTable.StoryScenes; s++)
 WritePlaceholder("scene_kavro", $"{PlaceholderScene.Marker} the second series' story scene.\n{Generated}",
     PlaceholderScene.Build("scene_kavro", "Kavro", "selectEpisodeKavro"));
 
+if (check)
+{
+    if (differing.Count > 0)
+    {
+        Console.Error.WriteLine($"MapGen check: {differing.Count} of {written} scenes are not what the tables make (run: dotnet run --project tools/MapGen):");
+        foreach (var d in differing)
+        {
+            Console.Error.WriteLine("  " + d);
+        }
+        return 1;
+    }
+    Console.WriteLine($"MapGen check: {written} scenes up to date" + (kept.Count > 0 ? $" ({kept.Count} real scenes replaced their placeholders)" : ""));
+    return 0;
+}
 Console.WriteLine($"MapGen: wrote {written} scenes to {Path.GetFullPath(scenesDir)}" +
     (art.HasBadges ? "" : " (badge pictures not found: plain panels)"));
 if (kept.Count > 0)

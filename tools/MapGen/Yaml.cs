@@ -1,25 +1,28 @@
 using System.Globalization;
-using System.Text;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 
 namespace JalanCerita.Tools.MapGen;
 
-/// <summary>Writes scene objects in the scene file format, with flow mappings for short values.</summary>
+/// <summary>
+/// Writes scene objects in the scene file format through the YAML library's emitter, which does
+/// all quoting and escaping. A component field's value is a YAML fragment (a scalar, or a flow
+/// mapping or sequence for short values such as rectangles); each is parsed by the library when
+/// the scene is written, so a malformed value stops the tool instead of reaching a scene file.
+/// </summary>
 internal static class Yaml
 {
+    /// <summary>A double-quoted string scalar, escaped by the emitter.</summary>
     public static string Str(string s)
     {
-        var sb = new StringBuilder("\"");
-        foreach (var ch in s)
-        {
-            sb.Append(ch switch
-            {
-                '"' => "\\\"",
-                '\\' => "\\\\",
-                '\n' => "\\n",
-                _ => ch.ToString(),
-            });
-        }
-        return sb.Append('"').ToString();
+        var writer = new StringWriter { NewLine = "\n" };
+        var emitter = new Emitter(writer, Settings);
+        emitter.Emit(new StreamStart());
+        emitter.Emit(new DocumentStart(null, null, true));
+        emitter.Emit(new Scalar(null, null, s, ScalarStyle.DoubleQuoted, true, false));
+        emitter.Emit(new DocumentEnd(true));
+        emitter.Emit(new StreamEnd());
+        return writer.ToString().TrimEnd('\n');
     }
 
     public static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
@@ -46,66 +49,121 @@ internal static class Yaml
             ? $"[{{ target: {target}, component: {component}, method: {method} }}]"
             : $"[{{ target: {target}, component: {component}, method: {method}, arg: {arg} }}]";
 
-    public static void Write(StringBuilder sb, Node n, int indent)
+    /// <summary>The whole scene file: the header as comment lines, then the objects.</summary>
+    public static string Scene(string header, IEnumerable<Node> roots)
     {
-        var pad = new string(' ', indent);
+        var writer = new StringWriter { NewLine = "\n" };
+        var emitter = new Emitter(writer, Settings);
+        emitter.Emit(new StreamStart());
+        emitter.Emit(new DocumentStart(null, null, true));
+        foreach (var line in header.Split('\n'))
+        {
+            emitter.Emit(new Comment(line, false));
+        }
+        emitter.Emit(new MappingStart(null, null, true, MappingStyle.Block));
+        Plain(emitter, "objects");
+        emitter.Emit(new SequenceStart(null, null, true, SequenceStyle.Block));
+        foreach (var r in roots)
+        {
+            Write(emitter, r);
+        }
+        emitter.Emit(new SequenceEnd());
+        emitter.Emit(new MappingEnd());
+        emitter.Emit(new DocumentEnd(true));
+        emitter.Emit(new StreamEnd());
+        return writer.ToString();
+    }
+
+    // Block sequences indented under their key, as the hand-edited scene files are; no line folding.
+    private static readonly EmitterSettings Settings = new(2, int.MaxValue, false, 1024, false, true, "\n");
+
+    private static void Write(IEmitter emitter, Node n)
+    {
         if (n.Comment != null)
         {
-            sb.Append(pad).Append("# ").Append(n.Comment).Append('\n');
+            emitter.Emit(new Comment(n.Comment, false));
         }
-        var inner = pad + "  ";
+        emitter.Emit(new MappingStart(null, null, true, MappingStyle.Block));
         if (n.Template != null)
         {
-            sb.Append(pad).Append("- template: ").Append(n.Template).Append('\n');
+            Field(emitter, "template", n.Template, "template of " + n.Name);
+            emitter.Emit(new MappingEnd());
             return;
         }
-        sb.Append(pad).Append("- name: ").Append(n.Name).Append('\n');
+        Plain(emitter, "name");
+        Plain(emitter, n.Name);
         if (!n.Active)
         {
-            sb.Append(inner).Append("active: false\n");
+            Field(emitter, "active", "false", n.Name);
         }
         if (n.Rect != null)
         {
-            sb.Append(inner).Append("rect: ").Append(n.Rect).Append('\n');
+            Field(emitter, "rect", n.Rect, n.Name + " rect");
         }
         if (n.Scale is { } scale)
         {
-            sb.Append(inner).Append("scale: [").Append(Num(scale)).Append(", ").Append(Num(scale)).Append(", ").Append(Num(scale)).Append("]\n");
+            Field(emitter, "scale", $"[{Num(scale)}, {Num(scale)}, {Num(scale)}]", n.Name + " scale");
         }
         if (n.Components.Count > 0)
         {
-            sb.Append(inner).Append("components:\n");
+            Plain(emitter, "components");
+            emitter.Emit(new SequenceStart(null, null, true, SequenceStyle.Block));
             foreach (var c in n.Components)
             {
-                sb.Append(inner).Append("  - type: ").Append(c.Type).Append('\n');
+                emitter.Emit(new MappingStart(null, null, true, MappingStyle.Block));
+                Plain(emitter, "type");
+                Plain(emitter, c.Type);
                 foreach (var (f, v) in c.Fields)
                 {
-                    sb.Append(inner).Append("    ").Append(f).Append(": ").Append(v).Append('\n');
+                    Field(emitter, f, v, $"{n.Name}: {c.Type}.{f}");
                 }
+                emitter.Emit(new MappingEnd());
             }
+            emitter.Emit(new SequenceEnd());
         }
         if (n.Children.Count > 0)
         {
-            sb.Append(inner).Append("children:\n");
+            Plain(emitter, "children");
+            emitter.Emit(new SequenceStart(null, null, true, SequenceStyle.Block));
             foreach (var child in n.Children)
             {
-                Write(sb, child, indent + 4);
+                Write(emitter, child);
             }
+            emitter.Emit(new SequenceEnd());
         }
+        emitter.Emit(new MappingEnd());
     }
 
-    public static string Scene(string header, IEnumerable<Node> roots)
+    private static void Plain(IEmitter emitter, string value) =>
+        emitter.Emit(new Scalar(null, null, value, ScalarStyle.Any, true, false));
+
+    /// <summary>A key and its value, the value parsed from its YAML fragment and emitted event by event.</summary>
+    private static void Field(IEmitter emitter, string key, string fragment, string what)
     {
-        var sb = new StringBuilder();
-        foreach (var line in header.Split('\n'))
+        Plain(emitter, key);
+        var parser = new Parser(new StringReader(fragment));
+        var events = new List<ParsingEvent>();
+        try
         {
-            sb.Append("# ").Append(line).Append('\n');
+            while (parser.MoveNext())
+            {
+                if (parser.Current is not (StreamStart or StreamEnd or DocumentStart or DocumentEnd or Comment))
+                {
+                    events.Add(parser.Current!);
+                }
+            }
         }
-        sb.Append("objects:\n");
-        foreach (var r in roots)
+        catch (YamlException e)
         {
-            Write(sb, r, 2);
+            throw new InvalidDataException($"MapGen: the value of {what} is not valid YAML ({e.Message}): {fragment}", e);
         }
-        return sb.ToString();
+        if (events.Count == 0)
+        {
+            throw new InvalidDataException($"MapGen: the value of {what} is empty");
+        }
+        foreach (var e in events)
+        {
+            emitter.Emit(e);
+        }
     }
 }

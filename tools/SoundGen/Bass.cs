@@ -7,7 +7,7 @@ internal sealed class Bass
     {
         var rate = t.SampleRate;
         var env = new Envelope(rate, attack: 0.008, decay: 0.5, sustain: 0.55, gate: seconds, release: 0.06);
-        var step = Det.Hz(note) / rate;
+        var step = Tone.Hz(note) / rate;
         var phase = 0.0;
         for (var n = 0; n < env.Length; n++)
         {

@@ -10,9 +10,9 @@ internal sealed class Drums(Rng rng)
         var len = t.Seconds(0.45);
         var phase = 0.0;
         var pitch = 1.0;
-        var pitchFall = Det.DecayPerSample(0.03, rate);
+        var pitchFall = Tone.DecayPerSample(0.03, rate);
         var amp = 1.0;
-        var ampFall = Det.DecayPerSample(0.14, rate);
+        var ampFall = Tone.DecayPerSample(0.14, rate);
         var attack = t.Seconds(0.002);
         for (var n = 0; n < len; n++)
         {
@@ -32,7 +32,7 @@ internal sealed class Drums(Rng rng)
         var noise = rng.Fork((ulong)start);
         var band = new Svf(rate).Set(1900, 0.9);
         var amp = 1.0;
-        var ampFall = Det.DecayPerSample(0.06, rate);
+        var ampFall = Tone.DecayPerSample(0.06, rate);
         var tone = 0.0;
         for (var n = 0; n < len; n++)
         {
@@ -51,7 +51,7 @@ internal sealed class Drums(Rng rng)
         var noise = rng.Fork((ulong)start + 7);
         var filter = new Svf(rate).Set(7000, 0.7);
         var amp = 1.0;
-        var ampFall = Det.DecayPerSample(0.022, rate);
+        var ampFall = Tone.DecayPerSample(0.022, rate);
         for (var n = 0; n < len; n++)
         {
             filter.Step(noise.Signed());

@@ -197,7 +197,7 @@ internal static class Effects
 
     private static void Mallet(Track t, long start, int note, double velocity)
     {
-        var f = Det.Hz(note);
+        var f = Tone.Hz(note);
         var len = Sec(0.6);
         for (var n = 0; n < len; n++)
         {

@@ -22,8 +22,8 @@ internal struct Envelope
         _attack = Math.Max(1, (int)(attack * rate));
         _gate = Math.Max(1, (int)(gate * rate));
         _sustain = sustain;
-        _decayMul = Det.DecayPerSample(decay, rate);
-        _releaseMul = Det.DecayPerSample(release, rate);
+        _decayMul = Tone.DecayPerSample(decay, rate);
+        _releaseMul = Tone.DecayPerSample(release, rate);
         _fade = Math.Max(1, rate / 100);
         Length = _gate + (int)(release * 8 * rate) + _fade;
         _n = 0;

@@ -8,8 +8,8 @@ internal sealed class Keys
     {
         var rate = t.SampleRate;
         var env = new Envelope(rate, attack: 0.004, decay: 1.6, sustain: 0, gate: seconds, release: 0.18);
-        var step = Det.Hz(note) / rate;
-        var indexFall = Det.DecayPerSample(0.22, rate);
+        var step = Tone.Hz(note) / rate;
+        var indexFall = Tone.DecayPerSample(0.22, rate);
         var index = 0.6 + 1.0 * velocity;
         var phase = 0.0;
         var trem = 0.0;

@@ -10,7 +10,7 @@ internal sealed class Lead
     {
         var rate = t.SampleRate;
         var env = new Envelope(rate, attack: 0.04, decay: 1.0, sustain: 0.7, gate: seconds, release: 0.16);
-        var baseStep = Det.Hz(note) / rate;
+        var baseStep = Tone.Hz(note) / rate;
         var phase = 0.0;
         var vib = 0.0;
         var vibStep = 5.2 / rate;

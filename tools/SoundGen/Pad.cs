@@ -11,7 +11,7 @@ internal sealed class Pad(Rng rng)
     {
         var rate = t.SampleRate;
         var env = new Envelope(rate, attack: 0.9, decay: 4, sustain: 0.75, gate: seconds, release: 0.8);
-        var step = Detune.Select(c => Det.Hz(note) * Det.Cents(c) / rate).ToArray();
+        var step = Detune.Select(c => Tone.Hz(note) * Tone.Cents(c) / rate).ToArray();
         var phase = Detune.Select(_ => rng.Double()).ToArray();
         var swell = rng.Double();
         var swellStep = rng.Range(0.15, 0.3) / rate;

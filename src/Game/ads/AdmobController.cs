@@ -17,16 +17,16 @@ namespace JalanCerita.Game.Ads;
 /// frequency or payouts. Unit identifiers come from the configuration, trimmed, except the second
 /// rewarded slot's, which is <see cref="SecondRewardedUnitId"/>.
 /// </summary>
-public sealed class AdmobController : Component
+public sealed class AdmobController : Component, IAdShortcuts
 {
     /// <summary>The fixed ad unit of the second rewarded slot.</summary>
     public const string SecondRewardedUnitId = "jc-android/rewarded-2";
 
-    public const string RequestKeyword = "game";
-    public const string BackgroundExtraKey = "color_bg";
-    public const string BackgroundExtraValue = "9B30FF";
-    public const string VideoNotAvailable = "Video ad is not available";
-    public const float VideoNotAvailableSeconds = 2f;
+    public const string RequestKeyword = Admob.RequestKeyword;
+    public const string BackgroundExtraKey = Admob.BackgroundExtraKey;
+    public const string BackgroundExtraValue = Admob.BackgroundExtraValue;
+    public const string VideoNotAvailable = Admob.VideoNotAvailable;
+    public const float VideoNotAvailableSeconds = Admob.VideoNotAvailableSeconds;
 
     public static AdmobController? instance;
 
@@ -58,7 +58,11 @@ public sealed class AdmobController : Component
     /// <summary>Optional text that shows every status line.</summary>
     public Text? statusText;
 
-    static AdmobController() => Engine.RegisterReset(() => instance = null);
+    static AdmobController()
+    {
+        Engine.RegisterReset(() => instance = null);
+        CUtils.FindAds = static () => instance;
+    }
 
     protected override void OnCreate() => instance = this;
 

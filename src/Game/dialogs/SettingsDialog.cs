@@ -42,9 +42,11 @@ public sealed class SettingsDialog : Dialog
     public Toggle? fullscreenToggle;
 
     /// <summary>Fired after the music or sound switch was stored.</summary>
-    public static event Action? onAudioSettingsChanged;
-
-    static SettingsDialog() => JalanCerita.Platform.Core.Engine.RegisterReset(() => onAudioSettingsChanged = null);
+    public static event Action? onAudioSettingsChanged
+    {
+        add => AudioSwitches.Changed += value;
+        remove => AudioSwitches.Changed -= value;
+    }
 
     public static bool IsMusicEnabled() => CPrefs.GetBool(SaveKeys.MusicEnabled, SaveKeys.MusicEnabledDefault);
 
@@ -123,7 +125,7 @@ public sealed class SettingsDialog : Dialog
     {
         CPrefs.SetBool(key, enabled);
         CPrefs.Save();
-        onAudioSettingsChanged?.Invoke();
+        AudioSwitches.RaiseChanged();
     }
 
     private void ShowSpeedName()

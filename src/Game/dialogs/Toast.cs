@@ -1,4 +1,5 @@
 using System.Numerics;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Animation;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.UI;
@@ -40,7 +41,22 @@ public sealed class Toast : Component
 
     private Animator? _anim;
 
-    static Toast() => Engine.RegisterReset(() => instance = null);
+    static Toast()
+    {
+        Engine.RegisterReset(() => instance = null);
+        // A failed save of the progress is told here, by whichever toast is on screen then.
+        ProgressLedger.TellPlayer = static (message, seconds) =>
+        {
+            if (instance is { IsDestroyed: false } toast)
+            {
+                toast.ShowMessage(message, seconds);
+            }
+            else
+            {
+                Log.Warn($"no Toast in this scene to tell the player: {message}");
+            }
+        };
+    }
 
     /// <summary>One waiting message, stamped with the game time it was asked for.</summary>
     public sealed class AToast

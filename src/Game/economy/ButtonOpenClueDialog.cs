@@ -42,19 +42,19 @@ public sealed class ButtonOpenClueDialog : MyButton
     {
         scene_name = CUtils.CurrentSceneName();
         var key = SaveKeys.ClueOpened(scene_name);
-        if (!EpisodeUnlock.IsBought(key))
+        if (!ClueAndAdRemoval.IsBought(key))
         {
-            var price = EpisodeUnlock.Price;
+            var price = ClueAndAdRemoval.Price;
             if (CurrencyController.GetBalance(SaveKeys.CoinIndex) < price)
             {
-                EpisodeUnlock.ShowShortage(price, nameof(ButtonOpenClueDialog));
+                ClueAndAdRemoval.ShowShortage(price, nameof(ButtonOpenClueDialog));
                 return;
             }
-            if (!EpisodeUnlock.Buy(key, price))
+            if (!ClueAndAdRemoval.Buy(key, price))
             {
                 return;
             }
-            EpisodeUnlock.Toast(nameof(ButtonOpenClueDialog)).ShowMessage(EpisodeUnlock.ClueBought, EpisodeUnlock.ToastSeconds);
+            ClueAndAdRemoval.Toast(nameof(ButtonOpenClueDialog)).ShowMessage(ClueAndAdRemoval.ClueBought, ClueAndAdRemoval.ToastSeconds);
             UpdatePrice();
         }
         var controller = DialogController.Required(nameof(ButtonOpenClueDialog));
@@ -65,7 +65,7 @@ public sealed class ButtonOpenClueDialog : MyButton
     {
         if (priceText != null)
         {
-            priceText.text = EpisodeUnlock.IsBought(SaveKeys.ClueOpened(scene_name)) ? "" : EpisodeUnlock.PriceCaption(EpisodeUnlock.Price);
+            priceText.text = ClueAndAdRemoval.IsBought(SaveKeys.ClueOpened(scene_name)) ? "" : ClueAndAdRemoval.PriceCaption(ClueAndAdRemoval.Price);
         }
     }
 }

@@ -33,36 +33,36 @@ public sealed class ButtonRemoveAdDialog : Component
         scene_name = CUtils.CurrentSceneName();
         button = GetComponent<Button>();
         button?.onClick.AddListener(OnButtonClick);
-        if (EpisodeUnlock.IsBought(SaveKeys.AdsRemoved(scene_name)))
+        if (ClueAndAdRemoval.IsBought(SaveKeys.AdsRemoved(scene_name)))
         {
             ShowBought();
         }
         else if (removeAdText != null)
         {
-            removeAdText.text = EpisodeUnlock.PriceCaption(EpisodeUnlock.Price);
+            removeAdText.text = ClueAndAdRemoval.PriceCaption(ClueAndAdRemoval.Price);
         }
     }
 
     public void OnButtonClick()
     {
-        if (EpisodeUnlock.IsBought(SaveKeys.AdsRemoved(scene_name)))
+        if (ClueAndAdRemoval.IsBought(SaveKeys.AdsRemoved(scene_name)))
         {
             // Bought already (the button should no longer take presses): never charge twice.
             ShowBought();
             return;
         }
-        var price = EpisodeUnlock.Price;
+        var price = ClueAndAdRemoval.Price;
         if (CurrencyController.GetBalance(SaveKeys.CoinIndex) < price)
         {
-            EpisodeUnlock.ShowShortage(price, nameof(ButtonRemoveAdDialog));
+            ClueAndAdRemoval.ShowShortage(price, nameof(ButtonRemoveAdDialog));
             return;
         }
-        if (!EpisodeUnlock.Buy(SaveKeys.AdsRemoved(scene_name), price))
+        if (!ClueAndAdRemoval.Buy(SaveKeys.AdsRemoved(scene_name), price))
         {
             return;
         }
         ShowBought();
-        EpisodeUnlock.Toast(nameof(ButtonRemoveAdDialog)).ShowMessage(EpisodeUnlock.AdsRemovedDone, EpisodeUnlock.ToastSeconds);
+        ClueAndAdRemoval.Toast(nameof(ButtonRemoveAdDialog)).ShowMessage(ClueAndAdRemoval.AdsRemovedDone, ClueAndAdRemoval.ToastSeconds);
     }
 
     /// <summary>The bought look: the bought picture, no caption, no more presses.</summary>

@@ -36,11 +36,12 @@ public static class CurrencyController
     /// <summary>The balance of a currency (the default while never written).</summary>
     public static int GetBalance(int index)
     {
+        // The cipher is on for the read and off afterwards, also when an index other than 0 or 1
+        // fails before the store is touched.
+        CPrefs.useRijndael(true);
         try
         {
-            // An index other than 0 or 1 fails here, before the store is touched.
-            var key = CURRENCY[index];
-            return CPrefs.GetIntEnciphered(key, DEFAULT_CURRENCY[index], out _);
+            return CPrefs.GetIntChecked(CURRENCY[index], DEFAULT_CURRENCY[index], out _);
         }
         finally
         {
@@ -146,18 +147,8 @@ public static class CurrencyController
         return true;
     }
 
-    /// <summary>Writes a balance enciphered into the store, without saving; the cipher switch ends off.</summary>
-    private static void WriteBalance(int index, int value)
-    {
-        try
-        {
-            CPrefs.SetIntEnciphered(CURRENCY[index], value);
-        }
-        finally
-        {
-            CPrefs.useRijndael(false);
-        }
-    }
+    /// <summary>Writes a balance enciphered into the open change (the ledger's); the cipher switch ends off.</summary>
+    private static void WriteBalance(int index, int value) => ProgressLedger.Current.WriteBalance(CURRENCY[index], value);
 
     /// <summary>Fires <see cref="onBalanceChanged"/> (after a balance was set directly, so the labels follow).</summary>
     public static void NotifyBalanceChanged() => onBalanceChanged?.Invoke();

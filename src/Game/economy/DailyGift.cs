@@ -49,7 +49,7 @@ public sealed class DailyGift : Component
     /// <summary>Gives today's gift, or says it was taken.</summary>
     public void Claim()
     {
-        var toast = EpisodeUnlock.Toast(nameof(DailyGift));
+        var toast = ClueAndAdRemoval.Toast(nameof(DailyGift));
         if (!IsAvailable())
         {
             toast.ShowMessage(ClaimedToday, ToastSeconds);

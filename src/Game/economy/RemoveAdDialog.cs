@@ -25,7 +25,7 @@ public sealed class RemoveAdDialog : YesNoDialog
     public int coin_amount;
 
     /// <summary>The price Yes charges.</summary>
-    public int Price => coin_amount > 0 ? coin_amount : EpisodeUnlock.Price;
+    public int Price => coin_amount > 0 ? coin_amount : ClueAndAdRemoval.Price;
 
     /// <summary>The first-frame step of the base dialog, then the price written into a message that has a "{0}".</summary>
     protected override void OnStart()
@@ -42,21 +42,21 @@ public sealed class RemoveAdDialog : YesNoDialog
         base.OnYesClick();
         var price = Price;
         var key = SaveKeys.AdsRemoved(CUtils.CurrentSceneName());
-        if (EpisodeUnlock.IsBought(key))
+        if (ClueAndAdRemoval.IsBought(key))
         {
-            EpisodeUnlock.Toast(nameof(RemoveAdDialog)).ShowMessage(AlreadyRemoved, EpisodeUnlock.ToastSeconds);
+            ClueAndAdRemoval.Toast(nameof(RemoveAdDialog)).ShowMessage(AlreadyRemoved, ClueAndAdRemoval.ToastSeconds);
             return;
         }
         if (CurrencyController.GetBalance(SaveKeys.CoinIndex) < price)
         {
-            EpisodeUnlock.ShowShortage(price, nameof(RemoveAdDialog));
+            ClueAndAdRemoval.ShowShortage(price, nameof(RemoveAdDialog));
             return;
         }
-        if (!EpisodeUnlock.Buy(key, price))
+        if (!ClueAndAdRemoval.Buy(key, price))
         {
             return;
         }
-        EpisodeUnlock.Toast(nameof(RemoveAdDialog)).ShowMessage(EpisodeUnlock.AdsRemovedDone, EpisodeUnlock.ToastSeconds);
+        ClueAndAdRemoval.Toast(nameof(RemoveAdDialog)).ShowMessage(ClueAndAdRemoval.AdsRemovedDone, ClueAndAdRemoval.ToastSeconds);
     }
 
     public override void OnNoClick() => base.OnNoClick();

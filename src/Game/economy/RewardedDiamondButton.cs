@@ -1,5 +1,4 @@
 using System.Globalization;
-using JalanCerita.Game.Ads;
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Ads;
@@ -61,7 +60,7 @@ public sealed class RewardedDiamondButton : Component
     /// <summary>Shows the video when the cool-down is over and one is loaded; otherwise says why not.</summary>
     public void OnClick()
     {
-        var toast = EpisodeUnlock.Toast(nameof(RewardedDiamondButton));
+        var toast = ClueAndAdRemoval.Toast(nameof(RewardedDiamondButton));
         if (!IsActionAvailable())
         {
             toast.ShowMessage("Video berikutnya dalam " + WaitText() + ".", 2f);
@@ -69,7 +68,7 @@ public sealed class RewardedDiamondButton : Component
         }
         if (!IsAdAvailable())
         {
-            toast.ShowMessage(AdmobController.VideoNotAvailable, AdmobController.VideoNotAvailableSeconds);
+            toast.ShowMessage(Admob.VideoNotAvailable, Admob.VideoNotAvailableSeconds);
             if (rewardedAd is not { State: AdSlotState.Loading })
             {
                 Request();
@@ -141,8 +140,8 @@ public sealed class RewardedDiamondButton : Component
         ad.LoadFailed += OnLoadFailed;
         ad.Closed += OnClosed;
         rewardedAd = ad;
-        ad.Load(new AdLoadRequest().WithKeyword(AdmobController.RequestKeyword)
-            .WithExtra(AdmobController.BackgroundExtraKey, AdmobController.BackgroundExtraValue));
+        ad.Load(new AdLoadRequest().WithKeyword(Admob.RequestKeyword)
+            .WithExtra(Admob.BackgroundExtraKey, Admob.BackgroundExtraValue));
         Refresh();
     }
 

@@ -15,10 +15,10 @@ public sealed class EndingRecorder : Component
 
     protected override void OnStart()
     {
-        var prefs = Engine.Prefs;
-        var level = prefs.GetInt(SaveKeys.CurrScoreLevel, SaveKeys.CurrScoreLevelDefault);
-        var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
-        if (level > 0 && EndingsSeen.Record(prefs, scene, new EndingId(good, level)))
+        var ledger = ProgressLedger.Of(Engine);
+        var level = ledger.CurrScoreLevel;
+        var scene = ledger.CurrentSceneName;
+        if (level > 0 && EndingsSeen.Record(ledger.Store, scene, new EndingId(good, level)))
         {
             Log.Info($"ending {new EndingId(good, level)} of {scene} recorded");
         }

@@ -52,21 +52,13 @@ public static class EndingResolution
         new(StatusOf(hiScoreLevel), ReachedOf(currScoreLevel), UnlockedWorldOf(hiScoreLevel));
 
     /// <summary>
-    /// The store steps of an ending screen: "unlockedWorld" = 0 and save; read "HiScoreLevel"; when
-    /// it has a world, "unlockedWorld" = that world and save; read "CurrScoreLevel". Whatever
-    /// "unlockedWorld" held before, it ends as the world of the saved furthest level.
+    /// What an ending screen does with the store: whatever "unlockedWorld" held before, it ends as
+    /// the world of the saved furthest level (0 when that has none), in one save
+    /// (<see cref="ProgressLedger.ArriveAtEnding"/>); the labels come from "HiScoreLevel" and "CurrScoreLevel".
     /// </summary>
     public static EndingResult Apply(IPreferenceStore prefs)
     {
-        prefs.SetInt(SaveKeys.UnlockedWorld, 0);
-        prefs.Save();
-        var hi = prefs.GetInt(SaveKeys.HiScoreLevel, SaveKeys.HiScoreLevelDefault);
-        if (WorldLevels.TryGetWorldOfLevel(hi, out var world))
-        {
-            prefs.SetInt(SaveKeys.UnlockedWorld, world);
-            prefs.Save();
-        }
-        var curr = prefs.GetInt(SaveKeys.CurrScoreLevel, SaveKeys.CurrScoreLevelDefault);
+        var (hi, curr) = ProgressLedger.For(prefs).ArriveAtEnding();
         return Resolve(hi, curr);
     }
 

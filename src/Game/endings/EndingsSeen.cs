@@ -29,7 +29,8 @@ public static class EndingsSeen
         return seen;
     }
 
-    /// <summary>Adds an ending to the scene's record and saves; false when it was there already.</summary>
+    /// <summary>Adds an ending to the scene's record and saves; false when it was there already, or
+    /// when the save failed (then the record is as before and the player was told).</summary>
     public static bool Record(IPreferenceStore prefs, string scene, EndingId id)
     {
         var seen = new SortedSet<EndingId>(Of(prefs, scene));
@@ -37,11 +38,6 @@ public static class EndingsSeen
         {
             return false;
         }
-        prefs.SetString(SaveKeys.EndingsSeen(scene), string.Join(",", seen.Select(e => e.Token)));
-        if (!prefs.TrySave(out var failure))
-        {
-            Log.Warn($"the ending {id} of {scene} is recorded but not saved yet ({failure.Message}); the next save writes it");
-        }
-        return true;
+        return ProgressLedger.For(prefs).WriteEndingsSeen(scene, string.Join(",", seen.Select(e => e.Token)));
     }
 }

@@ -1,6 +1,7 @@
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Scenes;
 using Image = JalanCerita.Platform.UI.Image;
 
 namespace JalanCerita.Game.Endings;
@@ -8,6 +9,7 @@ namespace JalanCerita.Game.Endings;
 /// <summary>On the game-over screen's first frame: the picture for the level just reached (<see cref="EndingPictures.GameOverFor"/>).</summary>
 public sealed class SetGameOverImage : Component
 {
+    [Required]
     public Image? imageGameOver;
     public Sprite? firstDateImageGameOver;
     public Sprite? teesImageGameOver;
@@ -27,7 +29,4 @@ public sealed class SetGameOverImage : Component
             Required(imageGameOver, nameof(imageGameOver)).sprite = sprite;
         }
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{this}: field '{field}' is not set in the scene");
 }

@@ -2,6 +2,7 @@ using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Audio;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Scenes;
 using Image = JalanCerita.Platform.UI.Image;
 
 namespace JalanCerita.Game.Endings;
@@ -14,6 +15,7 @@ namespace JalanCerita.Game.Endings;
 /// </summary>
 public sealed class SetSuccessImage : Component
 {
+    [Required]
     public Image? imageSuccess;
     public Sprite? pdktImageSuccess;
     public Sprite? firstDateImageSuccess;
@@ -59,7 +61,4 @@ public sealed class SetSuccessImage : Component
             Required(imageSuccess, nameof(imageSuccess)).sprite = sprite;
         }
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{this}: field '{field}' is not set in the scene");
 }

@@ -61,8 +61,7 @@ public sealed class LoadLevelScript : Component
             loadingText.text = LoadingText;
         }
         Log.Info("Levelname : " + levelName);
-        prefs.SetInt(SaveKeys.SkipIntro, SkipIntro ? 1 : 0);
-        prefs.Save();
+        ProgressLedger.For(prefs).SetSkipIntro(SkipIntro);
         if (showMobileAds)
         {
             if (isRewardedAd)
@@ -195,12 +194,11 @@ public sealed class LoadLevelScript : Component
                 break;
             default:
                 AdmobController.instance?.bannerView2?.Hide();
-                var prefs = Engine.Prefs;
-                var scene = prefs.GetString(SaveKeys.CurrentSceneName, SaveKeys.CurrentSceneNameDefault);
-                var block = prefs.GetString(SaveKeys.CurrBlockName, SaveKeys.CurrBlockNameDefault);
-                prefs.SetString(SaveKeys.SkipIntroBlock, block);
-                // A replay goes by the replay rules, not from the line the story was left at.
-                Story.StoryResume.Forget(prefs, Story.StoryWorlds.Of(scene), save: false);
+                var ledger = ProgressLedger.Of(Engine);
+                var scene = ledger.CurrentSceneName;
+                // The last block becomes the replay block; a replay goes by the replay rules, not
+                // from the line the story was left at.
+                ledger.ReplayFromLastBlock(Story.StoryWorlds.Of(scene));
                 Engine.Scenes.Load(scene);
                 break;
         }

@@ -26,9 +26,7 @@ public sealed class MainMenuManager : Component
 
     protected override void OnStart()
     {
-        var prefs = Engine.Prefs;
-        prefs.SetString(SaveKeys.SkipIntroBlock, "");
-        prefs.Save();
+        ProgressLedger.Of(Engine).ClearReplayBlock();
         if (IsAccountFlagged())
         {
             Log.Warn("Main menu: the stored balances are damaged or impossible; the account is locked");

@@ -3,6 +3,7 @@ using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
 
@@ -22,7 +23,7 @@ public sealed class WorldItem : Component
     public const int UnlockPrice = 15;
 
     /// <summary>Worlds below this one are free; later ones must be bought once.</summary>
-    public const int FirstPaidWorld = 5;
+    public const int FirstPaidWorld = ProgressLedger.FirstPaidWorld;
 
     public const int FirstPurchasableWorld = 1;
     public const int LastPurchasableWorld = 47;
@@ -37,15 +38,18 @@ public sealed class WorldItem : Component
     public Graphic? itemName;
 
     /// <summary>The badge whose picture shows the entry's state.</summary>
+    [Required]
     public Image? play;
 
     /// <summary>Play or continue.</summary>
+    [Required]
     public Button? button;
 
     public Sprite? playUnactive;
     public Sprite? playLoading;
 
     /// <summary>The part's name, copied into <see cref="GameState.currentSubWorldName"/> on a press.</summary>
+    [Required]
     public Text? subWorldName;
 
     [NotStored] public int world;
@@ -73,12 +77,10 @@ public sealed class WorldItem : Component
         subWorld = GameObject.SiblingIndex;
         Log.Info("SubWorld : " + subWorld);
 
-        var prefs = Engine.Prefs;
-        var unlocked = prefs.GetInt(SaveKeys.UnlockedWorld, SaveKeys.UnlockedWorldDefault);
-        var unlockedSub = prefs.GetInt(SaveKeys.UnlockedSubWorld, SaveKeys.UnlockedSubWorldDefault);
-        SkipIntroBlock = prefs.GetString(SaveKeys.SkipIntroBlockOf(world), SaveKeys.SkipIntroBlockOfDefault);
-        var paid = IsPaid(prefs, world);
-        IsOpen = paid && (world < unlocked || (world == unlocked && subWorld <= unlockedSub));
+        var ledger = ProgressLedger.Of(Engine);
+        SkipIntroBlock = ledger.ResumeBlockOf(world);
+        var paid = ledger.IsWorldPaid(world);
+        IsOpen = ledger.IsEntryOpen(world, subWorld);
 
         Required(button, nameof(button)).onClick.AddListener(OnButtonClick);
         restartButton?.onClick.AddListener(OnRestartButtonClick);
@@ -108,9 +110,8 @@ public sealed class WorldItem : Component
         }
     }
 
-    /// <summary>Whether a world needs no purchase or was bought: worlds below 5 always, later ones once "paidWorld_" is set.</summary>
-    public static bool IsPaid(IPreferenceStore prefs, int world) =>
-        world < FirstPaidWorld || prefs.GetInt(SaveKeys.PaidWorld(world), SaveKeys.PaidWorldDefault) != 0;
+    /// <summary>Whether a world needs no purchase or was bought (<see cref="ProgressLedger.IsWorldPaid"/>).</summary>
+    public static bool IsPaid(IPreferenceStore prefs, int world) => ProgressLedger.For(prefs).IsWorldPaid(world);
 
     /// <summary>The world of an entry: the place of its grandparent among its siblings.</summary>
     internal static int WorldIndexOf(Component entry) =>
@@ -123,7 +124,7 @@ public sealed class WorldItem : Component
         Log.Info("World Clicked");
         Badge(playLoading);
         RecordPick();
-        WritePickKeys(Engine.Prefs, world);
+        ProgressLedger.Of(Engine).PickWorld(world, freshStart: true);
         Engine.Scenes.Load(EpisodeRoutes.PlayScene(world));
     }
 
@@ -132,19 +133,16 @@ public sealed class WorldItem : Component
     {
         Badge(playLoading);
         RecordPick();
-        var prefs = Engine.Prefs;
-        prefs.SetString(SaveKeys.SkipIntroBlockOf(world), "");
-        prefs.Save();
-        WritePickKeys(prefs, world);
+        ProgressLedger.Of(Engine).RestartWorld(world);
         Engine.Scenes.Load(EpisodeRoutes.RestartScene(world));
     }
 
     /// <summary>Buys the world for 15 coins, when it is at most one world ahead and the coins are there.</summary>
     public void OnUnlockButtonClick()
     {
-        var prefs = Engine.Prefs;
+        var ledger = ProgressLedger.Of(Engine);
         var coins = CurrencyController.GetBalance(SaveKeys.CoinIndex);
-        var unlocked = prefs.GetInt(SaveKeys.UnlockedWorld, SaveKeys.UnlockedWorldDefault);
+        var unlocked = ledger.UnlockedWorld;
         if (world - unlocked >= 2)
         {
             ShowToast(TooFarAheadMessage);
@@ -160,19 +158,9 @@ public sealed class WorldItem : Component
             Refuse(UnlockFailedMessage);
             return;
         }
-        var first = WorldLevels.WORLD_FIRST_LEVEL[world];
         // The episode's keys go into the same save as the coins: a stop in between must not take
         // the coins and leave the episode locked.
-        var bought = CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice, store =>
-        {
-            if (store.GetInt(SaveKeys.HiScoreLevel, SaveKeys.HiScoreLevelDefault) < first)
-            {
-                store.SetInt(SaveKeys.UnlockedWorld, world);
-                store.SetInt(SaveKeys.HiScoreLevel, first);
-            }
-            store.SetInt(SaveKeys.PaidWorld(world), 1);
-            store.SetString(SaveKeys.SkipIntroBlockOf(world), "");
-        });
+        var bought = CurrencyController.DebitBalance(SaveKeys.CoinIndex, UnlockPrice, _ => ledger.UnlockWorld(world));
         if (!bought)
         {
             // The coins were checked above, so the save failed: the episode stays locked and
@@ -202,17 +190,6 @@ public sealed class WorldItem : Component
         GameState.currentSubWorldName = Required(subWorldName, nameof(subWorldName)).text;
     }
 
-    /// <summary>The keys a pick writes, each saved at once: the world, and the story's skip keys cleared.</summary>
-    internal static void WritePickKeys(IPreferenceStore prefs, int world)
-    {
-        prefs.SetInt(SaveKeys.CurrentWorld, world);
-        prefs.Save();
-        prefs.SetInt(SaveKeys.SkipIntro, 0);
-        prefs.Save();
-        prefs.SetString(SaveKeys.MapSkipIntroBlock, "");
-        prefs.Save();
-    }
-
     private void Refuse(string message)
     {
         ShowToast(message);
@@ -227,7 +204,4 @@ public sealed class WorldItem : Component
     private void Badge(Sprite? sprite) => Required(play, nameof(play)).sprite = sprite;
 
     private static void Hide(Button? b) => b?.GameObject.SetActive(false);
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{this}: field '{field}' is not set in the scene");
 }

@@ -49,9 +49,7 @@ public sealed class WorldItemOpen : Component
         GameState.currentWorld = world;
         GameState.currentSubWorld = subWorld;
         GameState.currentSubWorldName = (subWorldName ?? throw new InvalidOperationException($"{this}: field 'subWorldName' is not set in the scene")).text;
-        var prefs = Engine.Prefs;
-        prefs.SetInt(SaveKeys.CurrentWorld, world);
-        prefs.Save();
+        ProgressLedger.Of(Engine).PickWorld(world, freshStart: false);
         if (world == StoreLinkWorld)
         {
             var links = Engine.Options.Links ?? throw new InvalidOperationException("this engine has no link opener");

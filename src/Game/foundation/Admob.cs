@@ -7,6 +7,17 @@ namespace JalanCerita.Game.Foundation;
 /// </summary>
 public sealed class Admob
 {
+    /// <summary>The keyword every ad request of the game carries.</summary>
+    public const string RequestKeyword = "game";
+
+    /// <summary>The extra every ad request carries: the background colour the ads are drawn on.</summary>
+    public const string BackgroundExtraKey = "color_bg";
+    public const string BackgroundExtraValue = "9B30FF";
+
+    /// <summary>The toast when a rewarded video was asked for but none is loaded, and its seconds.</summary>
+    public const string VideoNotAvailable = "Video ad is not available";
+    public const float VideoNotAvailableSeconds = 2f;
+
     /// <summary>Bottom banner of the first network.</summary>
     public string androidBanner = "";
 

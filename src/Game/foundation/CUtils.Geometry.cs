@@ -1,5 +1,4 @@
 using System.Numerics;
-using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Game.Foundation;
@@ -41,13 +40,16 @@ public static partial class CUtils
         return begin + d * 0.5f + n * delta;
     }
 
+    /// <summary>Finds the UI camera of the running game (set by the UI camera; null before one exists).</summary>
+    internal static Func<IScreenExtent?>? FindUiCamera { get; set; }
+
     /// <summary>
     /// Whether a point lies beyond the UI camera's width and height values (plus padding) from the
-    /// origin in x or y. Needs a <see cref="UICamera"/> in the scene.
+    /// origin in x or y. Needs a UI camera in the scene.
     /// </summary>
     public static bool IsOutOfScreen(Vector3 pos, float padding)
     {
-        var cam = UICamera.instance ?? throw new InvalidOperationException("CUtils.IsOutOfScreen: the scene has no UICamera");
+        var cam = FindUiCamera?.Invoke() ?? throw new InvalidOperationException("CUtils.IsOutOfScreen: the scene has no UICamera");
         var w = cam.GetWidth();
         var h = cam.GetHeight();
         return pos.X < -(w + padding) || pos.X > w + padding || pos.Y < -(h + padding) || pos.Y > h + padding;

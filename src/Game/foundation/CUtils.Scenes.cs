@@ -1,5 +1,4 @@
 using JalanCerita.Game.Episodes;
-using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Animation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
@@ -181,7 +180,7 @@ public static partial class CUtils
         }
         if (useScreenFader)
         {
-            var fader = ScreenFader.instance
+            var fader = FindFader?.Invoke()
                 ?? throw new InvalidOperationException("CUtils.LoadScene: no ScreenFader (it comes with the game-master template, content/templates/GameMaster.yaml)");
             fader.GotoScene(sceneIndex);
             return;
@@ -189,6 +188,9 @@ public static partial class CUtils
         engine.Time.TimeScale = 1f;
         engine.Scenes.Load(sceneIndex);
     }
+
+    /// <summary>Finds the screen fader of the running game (set by the fader; null before one exists).</summary>
+    internal static Func<ISceneFader?>? FindFader { get; set; }
 
     /// <summary>Loads the active scene again (see <see cref="LoadScene"/>).</summary>
     public static void ReloadScene(bool useScreenFader) => LoadScene(Engine.Current.Scenes.ActiveScene.BuildIndex, useScreenFader);

@@ -1,4 +1,3 @@
-using JalanCerita.Game.Ads;
 using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Game.Foundation;
@@ -98,7 +97,10 @@ public static partial class CUtils
     /// <summary>Fires the fixed-banner hook of the job worker when something listens to it.</summary>
     public static void ShowFixedBannerAd() => JobWorker.instance?.onShowFixedBanner?.Invoke();
 
-    private static AdmobController RequireAdmob(string operation) =>
-        AdmobController.instance ?? throw new InvalidOperationException(
+    /// <summary>Finds the first ad network's controller of the running game (set by the ad controller; null before one exists).</summary>
+    internal static Func<IAdShortcuts?>? FindAds { get; set; }
+
+    private static IAdShortcuts RequireAdmob(string operation) =>
+        FindAds?.Invoke() ?? throw new InvalidOperationException(
             $"CUtils.{operation}: no AdmobController has been created (it lives on the game-master template, content/templates/GameMaster.yaml)");
 }

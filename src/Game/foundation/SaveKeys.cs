@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Foundation;
 
@@ -9,7 +10,10 @@ namespace JalanCerita.Game.Foundation;
 /// comment says otherwise a key lives directly in the engine store; "CPrefs" marks the keys that go
 /// through <see cref="CPrefs"/> (the balances with the cipher on). A missing integer key reads 0 and
 /// a missing string key "" unless a default is given here. The keys shared with the story
-/// flowcharts, and which side writes them, are listed in <see cref="StoryContract"/>.
+/// flowcharts, and which side writes them, are listed in <see cref="StoryContract"/>. Every
+/// progress key below (progress, story flow, purchases, balances) is written only by
+/// <see cref="ProgressLedger"/>, which holds their rules; "written by" below names the operation's
+/// caller.
 /// </summary>
 public static class SaveKeys
 {
@@ -30,6 +34,14 @@ public static class SaveKeys
     /// <summary>Integer: the level number just reached. Written by the story only.</summary>
     public const string CurrScoreLevel = "CurrScoreLevel";
     public const int CurrScoreLevelDefault = 0;
+
+    /// <summary>
+    /// Integer: the furthest open world ("unlockedWorld") the episode map has shown; worlds opened
+    /// beyond it carry the "BARU" ribbon on their card until the map has been seen again. Written by
+    /// the map (<c>EpisodeCovers</c>) each time it opens; missing until the map is first seen.
+    /// </summary>
+    public const string MapSeenWorld = "mapSeenWorld";
+    public const int MapSeenWorldDefault = -1;
 
     /// <summary>Integer: the world last picked on the episode map.</summary>
     public const string CurrentWorld = "currentWorld";
@@ -94,6 +106,14 @@ public static class SaveKeys
     /// compact set of line ids (<c>SeenLines</c>). Written and read by the story screen only.
     /// </summary>
     public static string StorySeenOf(string flowchart) => StorySeenPrefix + flowchart;
+
+    public const string StoryMemoryPrefix = RememberedNames.KeyPrefix;
+
+    /// <summary>
+    /// Integer or string: a value a flowchart remembers for later episodes (<c>ingat.NAME</c>,
+    /// declared in content/remembered.yaml with its default). Written by the story only.
+    /// </summary>
+    public static string StoryMemory(string name) => RememberedNames.KeyOf(name);
 
     /// <summary>Integer 0 or 1: skipping also goes past lines not seen yet (the settings dialog). Default 0.</summary>
     public const string StorySkipUnseen = "story_skip_unseen";

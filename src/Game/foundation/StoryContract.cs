@@ -4,7 +4,7 @@ namespace JalanCerita.Game.Foundation;
 
 /// <summary>
 /// What the story flowcharts and the game's code promise each other. They share the engine
-/// preference store and nothing else but the operations listed here.
+/// preference store and the operations of the story's table (GameStoryBindings), nothing else.
 /// <para>
 /// Written by the story, read by the game (the game never writes them, except that a coin unlock
 /// of a world raises <see cref="SaveKeys.HiScoreLevel"/> to the world's first level):
@@ -45,28 +45,13 @@ public static class StoryContract
         SaveKeys.MapSkipIntroBlock,
     ];
 
-    /// <summary>Operations the story flowcharts call.</summary>
-    public static IReadOnlyList<StoryOperation> StoryOperations { get; } =
-    [
-        new("GameController", "CoinUse", typeof(int)),
-        new("GameController", "DiamondUse", typeof(int)),
-        new("GameController", "ShowInterstitial"),
-        new("GameController", "ToastMsg", typeof(string)),
-        new("LoadLevelScript", "LoadLevel"),
-        new("LoadLevelScript", "RestartLevel"),
-        new("LoadLevelScript", "LoadURL"),
-        new("LoadLevelScript", "ContinueLevel", typeof(bool)),
-        // Which of the four styles the player's figure wears in the scene ("Casual", "Jersey", "Home", "School").
-        new("PlayerPortrait", "SetStyle", typeof(string)),
-    ];
-
     /// <summary>
-    /// Every public operation that only scene data or the story invokes (no caller in the game's
-    /// code): the story operations above plus the ones bound to buttons in scene data.
+    /// Every public operation that only scene data invokes (no caller in the game's code): the ones
+    /// bound to buttons in scene data. The operations the story flowcharts call are registered in
+    /// the story's table of operations (GameStoryBindings), which the story and its lint both read.
     /// </summary>
-    public static IReadOnlyList<StoryOperation> EntryPoints { get; } =
+    public static IReadOnlyList<NamedOperation> EntryPoints { get; } =
     [
-        .. StoryOperations,
         new("LoadLevelScript", "HasInternetConnection"),
         new("LevelLoader", "LoadLevel", typeof(int)),
         new("SceneChanger", "SceneStory"),

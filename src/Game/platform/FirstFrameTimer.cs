@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using JalanCerita.Platform.Core;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>Prints the time from process start to the first presented frame and quits (the
 /// start-up benchmark reads the line "first-frame MS").</summary>

@@ -4,6 +4,7 @@ using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Raylib;
+using JalanCerita.Platform.Raylib.Audio;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Scripting;
@@ -11,7 +12,7 @@ using JalanCerita.Platform.Services;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>
 /// Puts the game together from its options: the data folder and log, the backend, the store,
@@ -26,6 +27,7 @@ public static class GameHost
     /// <summary>Exit codes: 0 done, 1 a script step failed, 2 the game could not start, 3 broken content.</summary>
     public static int Run(GameOptions options)
     {
+        NativeBuildCollections.RegisterIfNeeded();
         if (options.Lint)
         {
             return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
@@ -75,7 +77,7 @@ public static class GameHost
         using var _ = logFile;
         using var signals = SignalStop.Listen();
         StartJitProfile(data);
-        Log.Info($"{Title} starting; data folder {data.Path}");
+        Log.Info($"{Title} {JalanCerita.Game.Program.VersionText} starting; data folder {data.Path}");
 
         // A script that cannot be read or parsed fails before the window opens.
         List<ScriptStep>? script = null;
@@ -106,11 +108,24 @@ public static class GameHost
         // The window takes a good part of start-up to open; the store, the content index and the
         // first scene's files are read on another thread meanwhile.
         InstallMachineParts(options.Headless);
+        // The sound device opens on another core while the window opens (a window's clock is real,
+        // so its run plays through the device).
+        if (!options.Headless && MachineParts.Sound is RaylibAudioDevice sound)
+        {
+            sound.OpenAhead();
+        }
         var prepared = Task.Run(() => Prepare(options, data));
         IBackend backend = options.Headless ? new HeadlessBackend(MachineParts.Fonts) : new RaylibBackend();
+        // The first scene's font sizes are rasterised on another core while the window opens, so
+        // its first frame only uploads their atlases.
+        if (backend.PreparesFontsAhead)
+        {
+            prepared.ContinueWith(t => backend.PrepareFontsAhead(font, [.. t.Result.FirstSceneTextSizes.Select(UiFonts.ClampSize).Distinct()], UiFonts.Codepoints),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }
         try
         {
-            backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font));
+            backend.Open(new BackendOptions(Title, options.WindowWidth, options.WindowHeight, FontPath: font, IconPath: IconPathOf(options)));
         }
         catch (BackendUnavailableException ex)
         {
@@ -218,6 +233,7 @@ public static class GameHost
     {
         var fonts = UiModules.FontsOf(engine);
         var componentTypes = new HashSet<Type>();
+        // A natively compiled build has all its code already: nothing is compiled ahead there.
         return ready.Scenes.PrepareAllInBackground(engine.World, built =>
         {
             fonts?.PrepareAhead(built);
@@ -225,7 +241,9 @@ public static class GameHost
             {
                 AddComponentTypes(root, componentTypes);
             }
-        }).ContinueWith(_ => AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly]), TaskScheduler.Default)
+        }).ContinueWith(_ => System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported
+                ? AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly])
+                : 0, TaskScheduler.Default)
             // The endings every episode has, for the map's badges and the collection.
             .ContinueWith(_ => Endings.EpisodeEndings.WarmInBackground(ready.ContentRoot), TaskScheduler.Default).Unwrap();
     }
@@ -248,8 +266,9 @@ public static class GameHost
     /// <summary>
     /// Has the runtime record which methods this run compiles (written when the process ends) and
     /// compile the ones the previous run recorded on another core ahead of their first call: the
-    /// first frame comes about 40 ms sooner and a first visit to a scene waits less. A missing,
-    /// stale or damaged record only means nothing is compiled ahead.
+    /// first frame comes about 40 ms sooner and a first visit to a scene waits less (also in a
+    /// ReadyToRun build). A missing, stale or damaged record only means nothing is compiled ahead.
+    /// A natively compiled build has no JIT compiler: there this records and reads nothing.
     /// </summary>
     public static void StartJitProfile(DataFolder data)
     {
@@ -258,7 +277,11 @@ public static class GameHost
     }
 
     /// <summary>What start-up reads before the engine exists: the store and the content.</summary>
-    public sealed record Prepared(IPreferenceStore Prefs, string ContentRoot, AssetStore Assets, YamlSceneSource Scenes, MainThreadQueue Queue, HttpFetch Http, NetworkStatus Network);
+    public sealed record Prepared(IPreferenceStore Prefs, string ContentRoot, AssetStore Assets, YamlSceneSource Scenes, MainThreadQueue Queue, HttpFetch Http, NetworkStatus Network)
+    {
+        /// <summary>The font sizes the first scene's texts set.</summary>
+        public IReadOnlyList<int> FirstSceneTextSizes { get; init; } = [];
+    }
 
     /// <summary>Opens the store and the content; touches no backend, so it may run on another thread.</summary>
     public static Prepared Prepare(GameOptions options, DataFolder data, IPreferenceStore? prefs = null)
@@ -267,10 +290,10 @@ public static class GameHost
         var store = prefs ?? OpenStore(data);
         var assets = OpenAssets(contentRoot);
         var scenes = OpenScenes(contentRoot, assets);
-        scenes.Preparse(options.Scene ?? FirstScene);
+        var textSizes = scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();
         var network = new NetworkStatus(options.Offline);
-        return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network);
+        return new Prepared(store, contentRoot, assets, scenes, queue, new HttpFetch(queue, network), network) { FirstSceneTextSizes = textSizes };
     }
 
     /// <summary>
@@ -284,6 +307,9 @@ public static class GameHost
     /// <summary>The scenes and templates of the content, built into the game's components; throws <see cref="SceneDataException"/> for a broken build list.</summary>
     public static YamlSceneSource OpenScenes(string contentRoot, AssetStore assets) =>
         new(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+
+    /// <summary>The window's icon in the content folder (drawn by the art generator).</summary>
+    public static string IconPathOf(GameOptions options) => Path.Combine(ContentRootOf(options), "Textures", "icon", "app_icon.png");
 
     /// <summary>The content folder the game plays: --content, else the one next to the program.</summary>
     public static string ContentRootOf(GameOptions options) => options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -320,6 +346,7 @@ public static class GameHost
         // A virtual clock runs faster than a sound device can follow: silent, logical audio there.
         JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.ClockIsVirtual ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);
         var ui = UiModules.Install(engine, font);
+        engine.AddModule(new JalanCerita.Game.Presentation.PictureLookAhead());
         if (options.Script != null)
         {
             var runner = new ScriptRunner(script ?? ScriptParser.ParseFile(options.Script), Path.GetFileName(options.Script), ui, ImageCodec.EncodePng);
@@ -342,8 +369,31 @@ public static class GameHost
         return engine;
     }
 
-    /// <summary>Adds the game's own script steps (every <see cref="ScriptStepsAttribute"/> method).</summary>
-    public static void RegisterSteps(ScriptRunner runner) => ScriptStepsAttribute.RegisterAll(typeof(GameHost).Assembly, runner);
+    /// <summary>The assembly that holds the game's script steps, shipped next to the game.</summary>
+    public const string ScriptStepsAssembly = "JalanCerita.Game.Scripting";
+
+    /// <summary>
+    /// Adds the game's own script steps (every <see cref="ScriptStepsAttribute"/> method of the
+    /// script steps assembly), loading that assembly: a game run without a script never loads it.
+    /// </summary>
+    public static void RegisterSteps(ScriptRunner runner)
+    {
+#if SCRIPT_STEPS_BUILT_IN
+        // A natively compiled game carries its steps inside (it cannot load an assembly).
+        Log.Info("script steps: built into this natively compiled game");
+        ScriptStepsAttribute.RegisterAll(typeof(GameHost).Assembly, runner);
+        return;
+#else
+        var path = Path.Combine(AppContext.BaseDirectory, ScriptStepsAssembly + ".dll");
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"the script steps are missing: {path} is not next to the game (building src/Game builds it)", path);
+        }
+        var steps = System.Runtime.Loader.AssemblyLoadContext.Default.LoadFromAssemblyPath(path);
+        Log.Info($"script steps: loaded {ScriptStepsAssembly} for --script");
+        ScriptStepsAttribute.RegisterAll(steps, runner);
+#endif
+    }
 
     private static FilePreferenceStore OpenStore(DataFolder data)
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>The command line of the game.</summary>
 public sealed class GameOptions

@@ -3,7 +3,7 @@ using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>
 /// The scene and template files of a content folder checked as the game's scene loader builds
@@ -63,6 +63,6 @@ public static class SceneLint
         {
             message = message[..cut].TrimEnd(':', ' ') + " (its problems are listed under its own file)";
         }
-        return new LintFinding(LintSeverity.Error, Code, display(Path.Combine(root, e.File)), e.Line, null, message);
+        return LintFinding.From(e.ToDiagnostic(Code) with { File = display(Path.Combine(root, e.File)), Message = message });
     }
 }

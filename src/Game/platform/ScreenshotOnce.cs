@@ -1,7 +1,7 @@
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>Writes a PNG of the design area once the first frames have been drawn, then quits
 /// (the --screenshot option).</summary>

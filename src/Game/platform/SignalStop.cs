@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using JalanCerita.Platform.Core;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>
 /// Turns SIGTERM and SIGINT into a quit of the main loop, so that a stopped game ends as a quit

@@ -2,7 +2,7 @@ using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
 
-namespace JalanCerita.Game.Platform;
+namespace JalanCerita.Game.Hosting;
 
 /// <summary>
 /// The window's place between runs: remembered at exit (a window not filling the screen), and the

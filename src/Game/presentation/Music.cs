@@ -1,4 +1,3 @@
-using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Audio;
 using JalanCerita.Platform.Core;
@@ -54,10 +53,10 @@ public sealed class Music : Component
     {
         // The player's volumes reach the audio channels before anything plays.
         AudioVolumes.Apply();
-        SettingsDialog.onAudioSettingsChanged += UpdateSetting;
+        AudioSwitches.Changed += UpdateSetting;
     }
 
-    protected override void OnDestroy() => SettingsDialog.onAudioSettingsChanged -= UpdateSetting;
+    protected override void OnDestroy() => AudioSwitches.Changed -= UpdateSetting;
 
     /// <summary>
     /// Switches to a track: nothing for <see cref="Type.None"/>, nothing when that track is the

@@ -19,7 +19,9 @@ namespace JalanCerita.Game.Presentation;
 /// <para>
 /// In a story scene with <see cref="speaker"/> set, the figure shows only while a line of that
 /// speaker is on screen (and no choices are); with <see cref="speaker"/> empty it always shows.
-/// A flowchart changes the style with <see cref="SetStyle"/>.
+/// A flowchart changes the style with <see cref="SetStyle"/>. Where a <see cref="StoryStage"/>
+/// stands the figure (<see cref="Staged"/>), the stage brings it on and off with the others and
+/// the figure only dresses itself.
 /// </para>
 /// </summary>
 public sealed class PlayerPortrait : Component
@@ -43,8 +45,36 @@ public sealed class PlayerPortrait : Component
     public int StyleIndex => IndexOfStyle(style) is var i and >= 0 ? i
         : throw new InvalidOperationException($"{this}: style '{style}' is not one of {string.Join(", ", FeatureRules.Styles)}");
 
-    /// <summary>Whether the figure is showing now (its images are active).</summary>
-    public bool Showing => body?.GameObject.ActiveSelf == true;
+    /// <summary>Whether the figure is on screen now (its images are active), or, on a stage, on it or coming on.</summary>
+    public bool Showing
+    {
+        get => Staged ? _onStage : body?.GameObject.ActiveSelf == true;
+        internal set => _onStage = value;
+    }
+
+    /// <summary>A story stage brings the figure on and off (and the figure leaves its images be).</summary>
+    public bool Staged
+    {
+        get => _staged;
+        internal set
+        {
+            _staged = value;
+            if (value)
+            {
+                foreach (var layer in (Image?[])[body, outfit, jacket, hair])
+                {
+                    if (layer != null && layer.GameObject != GameObject)
+                    {
+                        layer.GameObject.SetActive(true);
+                    }
+                }
+            }
+        }
+    }
+
+    private bool _staged;
+
+    private bool _onStage;
 
     protected override void OnCreate()
     {
@@ -128,6 +158,11 @@ public sealed class PlayerPortrait : Component
     {
         while (true)
         {
+            if (Staged)
+            {
+                yield return null;
+                continue;
+            }
             var show = speaker.Length == 0 || SpeakerOnScreen();
             foreach (var layer in (Image?[])[body, outfit, jacket, hair])
             {

@@ -12,7 +12,7 @@ namespace JalanCerita.Game.Presentation;
 /// state "ScreenFader_Out"), a full-screen image switched on for the fades, and as first child a
 /// cover shown while the screen is dark.
 /// </summary>
-public sealed class ScreenFader : Component
+public sealed class ScreenFader : Component, ISceneFader
 {
     public const float DURATION = 0.37f;
     public const string DarkState = "ScreenFader_Out";
@@ -22,7 +22,11 @@ public sealed class ScreenFader : Component
     private Animator _animator = null!;
     private Image _image = null!;
 
-    static ScreenFader() => Engine.RegisterReset(() => instance = null);
+    static ScreenFader()
+    {
+        Engine.RegisterReset(() => instance = null);
+        CUtils.FindFader = static () => instance;
+    }
 
     protected override void OnCreate()
     {

@@ -1,6 +1,4 @@
-using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 
@@ -10,8 +8,9 @@ namespace JalanCerita.Game.Story;
 /// What a story scene keeps of the player's reading: the lines of its flowchart seen so far
 /// ("storySeen_" + flowchart, a <see cref="SeenLines"/> set) and the exact place the story stands
 /// at ("storyState_" + world, the runner's state as JSON). <see cref="Save"/> writes both and saves
-/// once; when that save fails both are put back as the file has them (a kill then resumes at the
-/// place saved before) and the story goes on. Inside a purchase under way the two keys join it.
+/// once through the <see cref="ProgressLedger"/>; when that save fails both are put back as the
+/// file has them (a kill then resumes at the place saved before), the player is told and the story
+/// goes on. Inside a change under way (a purchase) the two keys join it.
 /// </summary>
 public sealed class StoryBookmark
 {
@@ -35,26 +34,7 @@ public sealed class StoryBookmark
     /// <summary>Marks a line shown; true when it had been seen before.</summary>
     public bool Shown(StoryLine line) => !Seen.Add(line.Place.Block, line.Text);
 
-    public void Save(StoryState state)
-    {
-        void Write()
-        {
-            if (_world >= 0)
-            {
-                _store.SetString(SaveKeys.StoryStateOf(_world), state.ToJson());
-            }
-            _store.SetString(SaveKeys.StorySeenOf(_flowchart), Seen.Encode());
-        }
-        if (PurchaseTransaction.IsRunning)
-        {
-            Write();
-            return;
-        }
-        var transaction = PrefsTransaction.Begin(_store);
-        Write();
-        if (!transaction.Commit(out var failure))
-        {
-            Log.Warn($"Story {_sceneName}: the story's place could not be saved ({failure.Message}); the place saved before stays");
-        }
-    }
+    /// <summary>Keeps the place and the lines seen; false when the save failed (the place saved before stays).</summary>
+    public bool Save(StoryState state) =>
+        ProgressLedger.For(_store).SaveBookmark(_sceneName, _world, _flowchart, _world >= 0 ? state.ToJson() : "", Seen.Encode());
 }

@@ -28,7 +28,7 @@ public static class StoryExplorer
     /// "CurrBlockName" (a resume point) or marks as a part's start. The first one is a fresh start,
     /// what a new reader plays.
     /// </summary>
-    public static IReadOnlyList<StoryExploreStart> StartsOf(Flowchart flowchart)
+    public static IReadOnlyList<StoryExploreStart> StartsOf(Flowchart flowchart, RememberedValues? remembered = null)
     {
         if (flowchart.Blocks.Count == 0)
         {
@@ -42,14 +42,54 @@ public static class StoryExplorer
         // A part's start (the map's "Bagian N") is played fresh too; it is mostly a resume point already.
         starts.AddRange(flowchart.Blocks.Where(b => b.Part != null && starts.All(s => s.Block != b.Name))
             .Select(b => new StoryExploreStart(b.Name, 0)));
+        starts.AddRange(RememberedPresets(flowchart, remembered ?? RememberedValues.None).Select(p => new StoryExploreStart(first, 0, p)));
         return starts;
+    }
+
+    /// <summary>The most presets of remembered values a flowchart is also played from.</summary>
+    public const int MaxRememberedPresets = 6;
+
+    /// <summary>
+    /// What earlier episodes may have left in the remembered values this flowchart's conditions
+    /// read, so that the lines only a warm or a cold reader sees are walked too: every value below
+    /// the lowest number its conditions compare with, then at each such number, then above the
+    /// highest (at most <see cref="MaxRememberedPresets"/>). Only values declared as numbers;
+    /// nothing when it reads none.
+    /// </summary>
+    public static IReadOnlyList<IReadOnlyList<KeyValuePair<string, int>>> RememberedPresets(Flowchart flowchart, RememberedValues declared)
+    {
+        var numbers = new Dictionary<string, SortedSet<int>>(StringComparer.Ordinal);
+        foreach (var condition in flowchart.Commands.SelectMany(c => (c is MenuCommand m ? m.Choices.Select(ch => ch.Condition) : []).Append(c.Guard)))
+        {
+            foreach (var key in condition?.Prefs.Where(k => declared.OfKey(k) is { Default.Kind: StoryValueKind.Int }) ?? [])
+            {
+                (numbers.TryGetValue(key, out var set) ? set : numbers[key] = []).UnionWith(condition!.Numbers);
+            }
+        }
+        if (numbers.Count == 0)
+        {
+            return [];
+        }
+        var all = numbers.Values.SelectMany(n => n).Distinct().Order().ToList();
+        var levels = new List<int>();
+        if (all.Count > 0)
+        {
+            levels.Add(Math.Max(0, all[0] - 1));
+        }
+        levels.AddRange(all.Take(MaxRememberedPresets - 2));
+        levels.Add(all.Count > 0 ? all[^1] + 1 : 1);
+        var keys = numbers.Keys.Order(StringComparer.Ordinal).ToList();
+        return levels.Distinct().Select(level => (IReadOnlyList<KeyValuePair<string, int>>)keys.Select(k => KeyValuePair.Create(k, level)).ToList()).ToList();
     }
 
     /// <summary>Explores a flowchart of a story scene from all of <see cref="StartsOf"/>. Remembered
     /// values (<c>ingat.NAME</c>) read as their defaults, as for a reader who skipped ahead; without
     /// <paramref name="remembered"/>, those of the content beside the program.</summary>
-    public static StoryMap Explore(Flowchart flowchart, string scene, int world, RememberedValues? remembered = null) =>
-        Explore(flowchart, scene, world, StartsOf(flowchart), remembered);
+    public static StoryMap Explore(Flowchart flowchart, string scene, int world, RememberedValues? remembered = null)
+    {
+        remembered ??= StoryMemory.OfInstalledContent();
+        return Explore(flowchart, scene, world, StartsOf(flowchart, remembered), remembered);
+    }
 
     public static StoryMap Explore(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts, RememberedValues? remembered = null) =>
         new Walker(flowchart, scene, world, starts, remembered ?? StoryMemory.OfInstalledContent()).Run();
@@ -68,7 +108,16 @@ public static class StoryExplorer
             {
                 var start = starts[i];
                 var play = new Play(flowchart, scene, world, null, remembered);
-                play.Prefs.SetInt(SaveKeys.SkipIntro, start.SkipIntro);
+                var ledger = ProgressLedger.For(play.Prefs);
+                using (var change = ledger.Begin("The explorer's start"))
+                {
+                    ledger.SetSkipIntro(start.SkipIntro != 0);
+                    foreach (var (key, value) in start.Remembered ?? [])
+                    {
+                        ledger.Remember(key, value);
+                    }
+                    change.Commit();
+                }
                 var decision = new StoryDecision(StoryDecisionKind.Start, start.ToString(), null, false, start.Block, 0);
                 Segment(-1, i, decision, play, () =>
                 {
@@ -153,14 +202,14 @@ public static class StoryExplorer
         public Play(Flowchart flowchart, string scene, int world, Dictionary<string, (PrefKind Kind, string Value)>? prefs, RememberedValues remembered)
         {
             Prefs = FilePreferenceStore.InMemory();
-            foreach (var (k, (kind, value)) in prefs ?? [])
+            var ledger = ProgressLedger.For(Prefs);
+            using (var change = ledger.Begin("The explorer's kept keys"))
             {
-                switch (kind)
+                foreach (var (k, (kind, value)) in prefs ?? [])
                 {
-                    case PrefKind.Int: Prefs.SetInt(k, int.Parse(value, CultureInfo.InvariantCulture)); break;
-                    case PrefKind.Float: Prefs.SetFloat(k, float.Parse(value, CultureInfo.InvariantCulture)); break;
-                    default: Prefs.SetString(k, value); break;
+                    ledger.WritePreset(k, kind, value);
                 }
+                change.Commit();
             }
             Progress = new StoryProgress(Prefs, scene, world) { Notes = false };
             Runner = new StoryRunner(flowchart, new RememberedVariables(Progress, remembered), this);

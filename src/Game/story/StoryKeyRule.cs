@@ -14,17 +14,10 @@ namespace JalanCerita.Game.Story;
 public sealed class StoryKeyRule : IFlowchartRule
 {
     /// <summary>Keys the game writes and a flowchart must not.</summary>
-    public static IReadOnlyList<string> GameKeys { get; } =
-    [
-        SaveKeys.Coins, SaveKeys.Diamond, SaveKeys.UnlockedWorld, SaveKeys.CurrentWorld,
-        SaveKeys.SkipIntro, SaveKeys.SkipIntroBlock, SaveKeys.MapSkipIntroBlock, SaveKeys.CurrentSceneName,
-    ];
+    public static IReadOnlyList<string> GameKeys => ProgressLedger.GameKeys;
 
     /// <summary>Prefixes of keys the game writes and a flowchart must not.</summary>
-    public static IReadOnlyList<string> GamePrefixes { get; } =
-    [
-        SaveKeys.PaidWorldPrefix, SaveKeys.AdsRemovedPrefix, SaveKeys.AdsRemovedDialogPrefix, SaveKeys.ClueOpenedPrefix, SaveKeys.PaidPartPrefix,
-    ];
+    public static IReadOnlyList<string> GamePrefixes => ProgressLedger.GamePrefixes;
 
     public IEnumerable<LintFinding> Check(Flowchart flowchart)
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Story;
 using YamlDotNet.Core;
@@ -27,10 +27,8 @@ public static class StoryLint
     /// <summary>Level loader operations that leave the scene: an <c>end</c> right after one is a proper end.</summary>
     public static IReadOnlyList<string> LeavingOperations { get; } = ["LoadLevel", "ContinueLevel", "RestartLevel"];
 
-    /// <summary>The operations flowcharts may call, as the linter describes them.</summary>
-    public static IReadOnlyList<JalanCerita.Platform.Story.StoryOperation> Operations { get; } = StoryContract.StoryOperations
-        .Select(o => new JalanCerita.Platform.Story.StoryOperation(o.Component, o.Operation, o.Argument is { } t ? [t] : Array.Empty<Type>()))
-        .ToList();
+    /// <summary>The operations flowcharts may call: the table the story scene calls them through.</summary>
+    public static IReadOnlyList<JalanCerita.Platform.Story.StoryOperation> Operations => GameStoryBindings.Table.Operations;
 
     public static LintOptions Options(IReadOnlyCollection<Flowchart> flowcharts, IReadOnlyCollection<string> scenes, string contentRoot)
     {
@@ -128,7 +126,7 @@ public static class StoryLint
             }
             catch (FlowchartException ex)
             {
-                findings.AddRange(ex.Errors.Select(e => new LintFinding(LintSeverity.Error, "parse", e.File, e.Line, e.Block, e.Message)));
+                findings.AddRange(ex.Errors.Select(e => LintFinding.From(e.ToDiagnostic())));
                 if (ex.Partial != null)
                 {
                     loaded.Add(ex.Partial);

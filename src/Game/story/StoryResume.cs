@@ -83,25 +83,9 @@ public static class StoryResume
 
     /// <summary>
     /// Deletes a world's saved story state (the story ended, or a replay starts it over), so the
-    /// map's continue goes by the resume block again. With <paramref name="save"/> false the
-    /// deletion waits for the next save (the level loader's continue saves nothing at once).
+    /// map's continue goes by the resume block again (<see cref="ProgressLedger.ForgetStoryState"/>).
     /// </summary>
-    public static void Forget(IPreferenceStore prefs, int world, bool save = true)
-    {
-        if (world < 0)
-        {
-            return;
-        }
-        var key = SaveKeys.StoryStateOf(world);
-        if (prefs.HasKey(key))
-        {
-            prefs.DeleteKey(key);
-            if (save)
-            {
-                prefs.Save();
-            }
-        }
-    }
+    public static void Forget(IPreferenceStore prefs, int world) => ProgressLedger.For(prefs).ForgetStoryState(world);
 
     private static StoryStart? ResumeFromState(Flowchart flowchart, IPreferenceStore prefs, int world, List<string> notes)
     {

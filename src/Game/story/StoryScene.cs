@@ -25,7 +25,7 @@ namespace JalanCerita.Game.Story;
 /// On its first frame it picks the block to start at (<see cref="StoryResume"/>), writes the scene
 /// name and that block, and starts the story; the flowchart's preference writes go through
 /// <see cref="StoryProgress"/>, which keeps the progress keys as the map and the ending screens
-/// expect. Operation calls go to the scene's components by class name (<see cref="StoryCalls"/>).
+/// expect. Operation calls go through the game's table of story operations (<see cref="GameStoryBindings"/>).
 /// An error in the story is logged with its place, shown in the text box, and raised.
 /// </para>
 /// <para>
@@ -52,12 +52,11 @@ public sealed class StoryScene : Component, IStoryHandlers
     public Color backgroundColor = Color.White;
     public Color emptyBackgroundColor = new(24, 20, 36);
 
-    /// <summary>The three portrait places: one portrait stands in the centre, two left and right, three in all.</summary>
-    public Image? portraitLeft;
-    public Image? portraitCenter;
-    public Image? portraitRight;
-    public Color speakingColor = Color.White;
-    public Color listeningColor = new(150, 146, 162);
+    /// <summary>The characters on stage and the name plate by the one speaking.</summary>
+    public StoryStage? stage;
+
+    /// <summary>The balances and the episode's purchases: quiet while the player reads.</summary>
+    public StoryHud? hud;
 
     public GameObject? nameBox;
     public Text? nameText;
@@ -132,14 +131,12 @@ public sealed class StoryScene : Component, IStoryHandlers
     public float autoDelay = 1.2f;
     public float autoPerCharacter = 0.035f;
 
-    private readonly List<(string Name, string? Expression)> _stage = [];
     private readonly List<StoryHistoryEntry> _history = [];
     private readonly List<GameObject> _choiceButtons = [];
     private IReadOnlyList<StoryChoice> _choices = [];
     private StoryRunner? _runner;
     private RememberedVariables? _variables;
     private LineWriter? _writer;
-    private string? _speaking;
     private long _lineFrame = -1;
     private long _inputFrame = -1;
     private float _autoWait;
@@ -173,7 +170,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     public IReadOnlyList<StoryChoice> Choices => _choices;
 
     /// <summary>The portraits on stage, in the order they came on.</summary>
-    public IReadOnlyList<(string Name, string? Expression)> Stage => _stage;
+    public IReadOnlyList<(string Name, string? Expression)> Stage => stage?.Cast ?? [];
 
     /// <summary>Whether a line is shown whole and the story waits for the click that goes on.</summary>
     public bool LineComplete => _runner?.WaitingFor == StoryWait.Click && _writer?.IsComplete == true;
@@ -436,6 +433,11 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             HideTitleCard();
         }
+        if (!Blocked && hud?.CloseOnTap() == true)
+        {
+            // The tap that closes the open menu goes no further.
+            return;
+        }
         if (_runner?.WaitingFor != StoryWait.Click || _writer == null || Blocked)
         {
             return;
@@ -475,6 +477,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             return;
         }
+        hud?.StoryMovedOn();
         _history.Insert(Math.Min(at, _history.Count), new StoryHistoryEntry(null, choice.Text, true));
         TrimHistory();
         if (_runner.WaitingFor != StoryWait.Call)
@@ -691,10 +694,9 @@ public sealed class StoryScene : Component, IStoryHandlers
         ClearChoices();
         if (line.Portrait != null)
         {
-            PutOnStage(line.Portrait, line.Expression, replaceExpression: true);
+            stage?.Put(line.Portrait, line.Expression, replaceExpression: true);
         }
-        _speaking = line.Portrait ?? SpeakerPortrait(line.Speaker);
-        LayoutStage();
+        stage?.Speak(line.Portrait ?? stage.PortraitOf(line.Speaker), line.Speaker, hurry: _skip.On);
         nameBox?.SetActive(line.Speaker != null);
         if (nameText != null)
         {
@@ -810,19 +812,24 @@ public sealed class StoryScene : Component, IStoryHandlers
         choiceShade?.SetActive(true);
         // The choices are the player's to read now: the title card gives way to them.
         HideTitleCard();
-        _speaking = null;
-        LayoutStage();
+        stage?.Speak(null, null, hurry: false);
         StopSkip("choices are shown");
         SavePosition();
     }
 
     CallOutcome IStoryHandlers.Call(StoryCall call)
     {
-        if (_skip.On && (call.IsPrice || call.Operation is "CoinUse" or "DiamondUse"))
+        var payment = call.IsPrice || call.Operation is "CoinUse" or "DiamondUse";
+        if (payment)
+        {
+            // A price matters: the balances come in to show it leave.
+            hud?.Flash();
+        }
+        if (_skip.On && payment)
         {
             StopSkip("a payment");
         }
-        return StoryCalls.Invoke(call);
+        return GameStoryBindings.Table.Invoke(call);
     }
 
     void IStoryHandlers.SetBackground(string? picture)
@@ -837,14 +844,12 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     void IStoryHandlers.ShowPortrait(string portrait, string? expression)
     {
-        PutOnStage(portrait, expression, replaceExpression: true);
-        LayoutStage();
+        stage?.Put(portrait, expression, replaceExpression: true);
     }
 
     void IStoryHandlers.HidePortrait(string portrait)
     {
-        _stage.RemoveAll(p => p.Name == portrait);
-        LayoutStage();
+        stage?.Remove(portrait);
     }
 
     void IStoryHandlers.PlayAudio(StoryAudio audio) => Audio.Play(audio);
@@ -859,6 +864,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     void IStoryHandlers.PriceRefused(StoryChoice choice)
     {
         Log.Info($"Story {Progress?.SceneName}: the price of '{choice.Text}' ({choice.PriceLabel}) was not paid; the choices stay");
+        hud?.Flash();
         if (choice.Index < _choiceButtons.Count && _choiceButtons[choice.Index].Find("Price")?.Transform is RectTransform pill)
         {
             _shake = (pill, _shake?.Pill == pill ? _shake.Value.X : pill.AnchoredPosition.X, Engine.Time.UnscaledTime);
@@ -886,6 +892,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     private void Continue()
     {
         _autoWait = 0;
+        hud?.StoryMovedOn();
         Step(() => _runner!.Continue());
     }
 
@@ -951,64 +958,6 @@ public sealed class StoryScene : Component, IStoryHandlers
         if (skipButton != null)
         {
             skipButton.color = _skip.On ? autoOnColor : autoOffColor;
-        }
-    }
-
-    private void PutOnStage(string name, string? expression, bool replaceExpression)
-    {
-        var at = _stage.FindIndex(p => p.Name == name);
-        if (at < 0)
-        {
-            _stage.Add((name, expression));
-        }
-        else if (replaceExpression)
-        {
-            _stage[at] = (name, expression);
-        }
-    }
-
-    /// <summary>The portrait on stage that belongs to a speaker: the same name without spaces ("Bu Wati" is "BuWati").</summary>
-    private string? SpeakerPortrait(string? speaker)
-    {
-        if (speaker == null)
-        {
-            return null;
-        }
-        var key = speaker.Replace(" ", "", StringComparison.Ordinal);
-        return _stage.FirstOrDefault(p => string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase)).Name;
-    }
-
-    private void LayoutStage()
-    {
-        Image?[] slots = [portraitLeft, portraitCenter, portraitRight];
-        var shown = _stage.Count > 3 ? _stage.Skip(_stage.Count - 3).ToList() : _stage;
-        int[] places = shown.Count switch
-        {
-            1 => [1],
-            2 => [0, 2],
-            3 => [0, 1, 2],
-            _ => [],
-        };
-        var used = new bool[3];
-        for (var i = 0; i < shown.Count; i++)
-        {
-            var slot = slots[places[i]];
-            if (slot == null)
-            {
-                continue;
-            }
-            used[places[i]] = true;
-            var (name, expression) = shown[i];
-            slot.sprite = Engine.Assets.LoadSprite(StoryAssets.Portrait(name, expression));
-            slot.color = _speaking == null || _speaking == name ? speakingColor : listeningColor;
-            slot.GameObject.SetActive(true);
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            if (!used[i])
-            {
-                slots[i]?.GameObject.SetActive(false);
-            }
         }
     }
 

@@ -18,6 +18,7 @@ public static class StoryStats
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        TypeInfoResolver = StoryStatsJson.Default,
     };
 
     /// <summary>Loads and explores every flowchart of the folder; the files that do not load come back as messages.</summary>

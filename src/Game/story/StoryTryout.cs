@@ -109,16 +109,17 @@ public sealed class StoryTryout
     /// <summary>Writes the values, then the block as the one a replay of the scene left, and saves.</summary>
     public void Apply(IPreferenceStore prefs)
     {
+        var ledger = ProgressLedger.For(prefs);
+        using var change = ledger.Begin("The story tryout's start values");
         foreach (var v in Values)
         {
             v.WriteTo(prefs);
         }
         if (Block != null)
         {
-            prefs.SetString(SaveKeys.SkipIntroBlock, Block);
-            prefs.SetString(SaveKeys.CurrentSceneName, Scene!);
+            ledger.PrepareReplay(Scene!, Block);
         }
-        prefs.Save();
+        change.Commit();
     }
 
     /// <summary>One line for the log: what was set and where the story starts.</summary>

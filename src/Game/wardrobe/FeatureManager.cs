@@ -151,7 +151,7 @@ public sealed class FeatureManager : Component
             // The choice is bought and worn in one save; when it fails neither stays (the player was told).
             if (!CurrencyController.DebitBalance(SaveKeys.DiamondIndex, price, store =>
                 {
-                    store.SetInt(SaveKeys.PaidPart(f.ID, f.currIndex), 1);
+                    ProgressLedger.Current.MarkPartBought(f.ID, f.currIndex);
                     store.SetInt(SaveKeys.Room(f.ID), f.currIndex);
                 }))
             {

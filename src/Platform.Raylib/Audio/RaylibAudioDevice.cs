@@ -13,7 +13,26 @@ public sealed class RaylibAudioDevice : IAudioDevice
 {
     public static RaylibAudioDevice Instance { get; } = new();
 
-    public bool Open()
+    private Task<bool>? _openingAhead;
+    private int _aheadAsked;
+
+    /// <summary>
+    /// Starts opening the device on another thread, so that a window can open meanwhile (the
+    /// device needs no window); the next <see cref="Open"/> waits for it and says whether it is
+    /// ready. Calls after the first do nothing.
+    /// </summary>
+    public void OpenAhead()
+    {
+        if (Interlocked.Exchange(ref _aheadAsked, 1) == 0)
+        {
+            Volatile.Write(ref _openingAhead, Task.Run(OpenNow));
+        }
+    }
+
+    public bool Open() =>
+        Interlocked.Exchange(ref _openingAhead, null) is { } ahead ? ahead.GetAwaiter().GetResult() : OpenNow();
+
+    private static bool OpenNow()
     {
         InitAudioDevice();
         return IsAudioDeviceReady();

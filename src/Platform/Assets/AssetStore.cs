@@ -50,6 +50,61 @@ public sealed class AssetStore
 
     public string Root { get; }
 
+    // ---- Textures: which pictures hold one, and when each was last drawn (main thread only) ----
+
+    private readonly List<Sprite> _uploaded = [];
+
+    /// <summary>The frame number sprites stamp when they are drawn (set by <see cref="TextureRelease"/> each frame).</summary>
+    public long Frame { get; set; }
+
+    internal void NoteUpload(Sprite sprite) => _uploaded.Add(sprite);
+
+    /// <summary>The pictures of this store that hold a texture now.</summary>
+    public IReadOnlyList<Sprite> Uploaded
+    {
+        get
+        {
+            _uploaded.RemoveAll(s => s.Texture == null);
+            return _uploaded;
+        }
+    }
+
+    /// <summary>Bytes the textures of this store's pictures hold (four per pixel).</summary>
+    public long TextureBytes => Uploaded.Sum(s => s.TextureBytes);
+
+    /// <summary>
+    /// Gives back the textures of pictures last drawn before frame <paramref name="idleBefore"/>
+    /// and not in <paramref name="shown"/>, the longest idle first, until the idle ones left hold
+    /// at most <paramref name="keepBytes"/> (what comes back often stays: the most recently drawn
+    /// are kept). Main thread only. Returns the bytes given back.
+    /// </summary>
+    public long ReleaseIdleTextures(IBackend backend, long idleBefore, long keepBytes, IReadOnlySet<Sprite>? shown = null)
+    {
+        var idle = Uploaded.Where(s => s.LastDrawnFrame < idleBefore && s.CanRelease && !(shown?.Contains(s) ?? false))
+            .OrderBy(s => s.LastDrawnFrame)
+            .ToList();
+        var idleBytes = idle.Sum(s => s.TextureBytes);
+        long released = 0;
+        foreach (var sprite in idle)
+        {
+            if (idleBytes <= keepBytes)
+            {
+                break;
+            }
+            var bytes = sprite.TextureBytes;
+            if (sprite.ReleaseTexture(backend))
+            {
+                idleBytes -= bytes;
+                released += bytes;
+            }
+        }
+        if (released > 0)
+        {
+            _uploaded.RemoveAll(s => s.Texture == null);
+        }
+        return released;
+    }
+
     /// <summary>The full path of a content-relative path; throws if it would leave the content folder.</summary>
     public string FullPath(string relative)
     {
@@ -106,11 +161,11 @@ public sealed class AssetStore
         {
             var (width, height) = readSize(bytes, key);
             var forUpload = _decodeForUpload;
-            sprite = new Sprite(key, width, height, () => _decode(bytes, key), forUpload == null ? null : () => forUpload(bytes, key));
+            sprite = new Sprite(key, width, height, () => _decode(bytes, key), forUpload == null ? null : () => forUpload(bytes, key)) { Owner = this };
         }
         else
         {
-            sprite = new Sprite(key, _decode(bytes, key));
+            sprite = new Sprite(key, _decode(bytes, key)) { Owner = this };
         }
         _sprites[key] = sprite;
         return sprite;

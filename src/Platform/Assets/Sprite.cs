@@ -31,6 +31,10 @@ public sealed class Sprite : ISharedAsset
     /// <summary>The decoding into native memory for a window's upload (null when there is none, or once uploaded).</summary>
     private Lazy<DecodedPicture>? _pendingUpload;
 
+    /// <summary>How to decode the file again after its texture was given back (null for a sprite made from pixels).</summary>
+    private readonly Func<Image>? _decode;
+    private readonly Func<DecodedPicture>? _decodeForUpload;
+
     public Sprite(string path, Image pixels)
     {
         Path = path;
@@ -54,11 +58,44 @@ public sealed class Sprite : ISharedAsset
         Path = path;
         Width = width;
         Height = height;
-        _pending = new Lazy<Image>(decode, LazyThreadSafetyMode.ExecutionAndPublication);
-        if (decodeForUpload != null)
+        _decode = decode;
+        _decodeForUpload = decodeForUpload;
+        StartDecoding();
+    }
+
+    private void StartDecoding()
+    {
+        _pending = new Lazy<Image>(_decode!, LazyThreadSafetyMode.ExecutionAndPublication);
+        _pendingUpload = _decodeForUpload == null ? null : new Lazy<DecodedPicture>(_decodeForUpload, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>The store that made the sprite: it keeps the list of uploaded textures and the frame they were last drawn in.</summary>
+    internal AssetStore? Owner { get; set; }
+
+    /// <summary>The store's frame number when the texture was last asked for (drawn).</summary>
+    internal long LastDrawnFrame { get; private set; }
+
+    /// <summary>Bytes the texture holds (four per pixel), 0 without one.</summary>
+    public long TextureBytes => Texture is { } t ? 4L * t.Width * t.Height : 0;
+
+    /// <summary>Whether the texture can be given back and the picture decoded again from its file later.</summary>
+    public bool CanRelease => Texture != null && _decode != null && Damage == null && _pixels == null;
+
+    /// <summary>
+    /// Gives the texture back to the backend (main thread only), when <see cref="CanRelease"/>:
+    /// the next draw decodes the file again and uploads it anew. A window keeps no other copy of
+    /// the pixels, so a picture no scene shows any more costs nothing but its file's bytes.
+    /// </summary>
+    public bool ReleaseTexture(IBackend backend)
+    {
+        if (!CanRelease)
         {
-            _pendingUpload = new Lazy<DecodedPicture>(decodeForUpload, LazyThreadSafetyMode.ExecutionAndPublication);
+            return false;
         }
+        backend.DestroyTexture(Texture!);
+        Texture = null;
+        StartDecoding();
+        return true;
     }
 
     /// <summary>Content-relative path ("Textures/YouHair/01.png").</summary>
@@ -148,9 +185,36 @@ public sealed class Sprite : ISharedAsset
         }
     }
 
+    /// <summary>
+    /// Frees a picture decoded ahead into native memory for a window that was not shown after all
+    /// (main thread only): it decodes again when it is next needed. A decoding still running, or a
+    /// picture with a texture or decoded for the CPU, is left as it is (false).
+    /// </summary>
+    public bool ForgetDecoded()
+    {
+        if (Texture != null || _decode == null || _pixels != null || _pendingUpload is not { IsValueCreated: true } upload)
+        {
+            return false;
+        }
+        try
+        {
+            upload.Value.Dispose();
+        }
+        catch (Exception)
+        {
+            // A failed decoding has nothing to free; decoding again meets the same fault and reports it.
+        }
+        StartDecoding();
+        return true;
+    }
+
     /// <summary>The texture, uploading the pixels on first use (main thread only).</summary>
     public TextureHandle GetTexture(IBackend backend)
     {
+        if (Owner is { } owner)
+        {
+            LastDrawnFrame = owner.Frame;
+        }
         if (Texture == null)
         {
             if (backend.UploadsTextures && _pendingUpload is { } upload && _pixels == null)
@@ -177,6 +241,7 @@ public sealed class Sprite : ISharedAsset
                     }
                     _pendingUpload = null;
                     _pending = null;
+                    Owner?.NoteUpload(this);
                     return Texture;
                 }
             }
@@ -187,6 +252,7 @@ public sealed class Sprite : ISharedAsset
                 // hold memory (a wardrobe folder is tens of megabytes decoded).
                 Pixels = null;
             }
+            Owner?.NoteUpload(this);
         }
         return Texture;
     }

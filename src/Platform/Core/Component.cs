@@ -112,6 +112,14 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Path ?? "(detached)"}";
 
+    /// <summary>
+    /// The value of a field the component cannot work without (mark it
+    /// <see cref="Scenes.RequiredAttribute"/> so that scene data is checked at load); an error
+    /// naming the component and the field when it is not set.
+    /// </summary>
+    protected T Required<T>(T? value, string field) where T : class =>
+        value ?? throw new InvalidOperationException($"{this}: field '{field}' is not set in the scene");
+
     private static readonly Dictionary<Type, (bool Update, bool Fixed)> Overrides = [];
 
     /// <summary>Whether a type overrides OnUpdate / OnFixedUpdate (so the loop can skip the others).</summary>

@@ -81,6 +81,16 @@ public interface IBackend : IDisposable
     /// into its application paused or resumed notice. A backend without a window stays in front.</summary>
     bool InForeground => true;
 
+    /// <summary>
+    /// What a window shows beside the design area when its shape differs from the design's (the
+    /// letterbox bars): a darkened, blurred copy of <paramref name="picture"/> (the screen's
+    /// background) tinted by <paramref name="tint"/>, or, without a picture, the darkened
+    /// <paramref name="tint"/>. Given once a frame; a backend without a window ignores it.
+    /// </summary>
+    void SetBackdrop(TextureHandle? picture, Color tint)
+    {
+    }
+
     /// <summary>Polls input and starts a frame. Input read afterwards belongs to this frame.</summary>
     void BeginFrame(Color clear);
 
@@ -117,7 +127,11 @@ public interface IBackend : IDisposable
     Image? CaptureDesignArea();
 }
 
-/// <summary>Settings for opening a backend.</summary>
+/// <summary>
+/// Settings for opening a backend. <paramref name="IconPath"/> is the window's icon (a PNG) for a
+/// backend with a window: a missing or unreadable file is logged as a warning and the window opens
+/// with the desktop's default icon.
+/// </summary>
 public sealed record BackendOptions(
     string Title,
     int WindowWidth = 450,
@@ -125,7 +139,8 @@ public sealed record BackendOptions(
     int DesignWidth = 720,
     int DesignHeight = 1280,
     string? FontPath = null,
-    int TargetFps = 60);
+    int TargetFps = 60,
+    string? IconPath = null);
 
 /// <summary>The surface cannot be opened on this machine; the message says why and what to do.</summary>
 public sealed class BackendUnavailableException(string message) : Exception(message);

@@ -1,8 +1,14 @@
+using JalanCerita.Platform.Reading;
+
 namespace JalanCerita.Platform.Scenes;
 
-/// <summary>One problem in a content file: where it is and what was expected.</summary>
-public sealed record SceneDataError(string File, int Line, string Message)
+/// <summary>One problem in a content file: where it is (the column when the reader knew it) and what was expected.</summary>
+public sealed record SceneDataError(string File, int Line, string Message, int Column = 0)
 {
+    /// <summary>This problem as a diagnostic of code <paramref name="code"/>.</summary>
+    public Diagnostic ToDiagnostic(string code = "scene") =>
+        new(code, DiagnosticSeverity.Error, File, TextRange.At(Line, Column), Message);
+
     public override string ToString() => $"{File}:{Line}: {Message}";
 }
 

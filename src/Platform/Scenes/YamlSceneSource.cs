@@ -115,8 +115,52 @@ public sealed class YamlSceneSource : ISceneSource
         {
             return BuildSceneNow(name, world, keepDocument: true);
         }
-        _ = Task.Delay(ReadyAgainAfter).ContinueWith(_ => KeepReady(name, world, master), TaskScheduler.Default);
+        _refills.Writer.TryWrite(new Refill(name, world, master, DateTime.UtcNow + ReadyAgainAfter));
+        lock (_refills)
+        {
+            _refillWorker ??= Task.Run(RefillLoop);
+        }
         return ready ?? TemplateCopier.CopyAll(master, world);
+    }
+
+    /// <summary>A ready copy to make again once <see cref="Due"/> has come.</summary>
+    private sealed record Refill(string Name, World World, IReadOnlyList<GameObject> Master, DateTime Due);
+
+    /// <summary>Taken copies waiting to be made again, in the order they were taken.</summary>
+    private readonly System.Threading.Channels.Channel<Refill> _refills =
+        System.Threading.Channels.Channel.CreateUnbounded<Refill>(new() { SingleReader = true });
+
+    /// <summary>The one worker that makes the copies again (started by the first load of a scene
+    /// with a master); it waits on the queue between loads, holding no thread.</summary>
+    private Task? _refillWorker;
+
+    private async Task RefillLoop()
+    {
+        await foreach (var refill in _refills.Reader.ReadAllAsync().ConfigureAwait(false))
+        {
+            var wait = refill.Due - DateTime.UtcNow;
+            if (wait > TimeSpan.Zero)
+            {
+                await Task.Delay(wait).ConfigureAwait(false);
+            }
+            TryKeepReady(refill.Name, refill.World, refill.Master);
+        }
+    }
+
+    /// <summary>
+    /// Makes the ready copy of a scene. A copy that fails is logged with the scene's name and
+    /// nothing is kept: the scene's next load copies the master itself and meets the problem there.
+    /// </summary>
+    private void TryKeepReady(string name, World world, IReadOnlyList<GameObject> master)
+    {
+        try
+        {
+            KeepReady(name, world, master);
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"scene '{name}': its next copy could not be made ahead ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); its load will copy it");
+        }
     }
 
     private void KeepReady(string name, World world, IReadOnlyList<GameObject> master)
@@ -128,15 +172,7 @@ public sealed class YamlSceneSource : ISceneSource
                 return;
             }
         }
-        List<GameObject> copy;
-        try
-        {
-            copy = TemplateCopier.CopyAll(master, world);
-        }
-        catch (Exception)
-        {
-            return; // the load copies the master itself and meets the same problem there
-        }
+        var copy = TemplateCopier.CopyAll(master, world);
         lock (_masters)
         {
             _ready.TryAdd((world, name), copy);
@@ -209,15 +245,19 @@ public sealed class YamlSceneSource : ISceneSource
     }
 
     /// <summary>Reads a scene file and the templates it names ahead of time (safe on another thread
-    /// before the engine starts), so that its first load only builds objects.</summary>
-    public void Preparse(string sceneName)
+    /// before the engine starts), so that its first load only builds objects. Returns the font
+    /// sizes its texts and those templates' texts set (<c>fontSize</c> of a <c>Text</c>), so they can
+    /// be rasterised ahead while the window opens.</summary>
+    public IReadOnlyList<int> Preparse(string sceneName)
     {
+        var sizes = new SortedSet<int>();
         var file = ScenePath(sceneName);
         if (!File.Exists(file))
         {
-            return;
+            return [];
         }
         var doc = CachedParse(file);
+        AddTextSizes(doc, sizes);
         foreach (var node in doc.AllNodes)
         {
             var name = node switch
@@ -228,7 +268,24 @@ public sealed class YamlSceneSource : ISceneSource
             };
             if (name != null && File.Exists(TemplatePath(name)))
             {
-                CachedParse(TemplatePath(name));
+                AddTextSizes(CachedParse(TemplatePath(name)), sizes);
+            }
+        }
+        return [.. sizes];
+    }
+
+    private static readonly YamlScalarNode TypeKey = new("type");
+    private static readonly YamlScalarNode FontSizeKey = new("fontSize");
+
+    private static void AddTextSizes(YamlMappingNode doc, SortedSet<int> sizes)
+    {
+        foreach (var node in doc.AllNodes)
+        {
+            if (node is YamlMappingNode m && m.Children.TryGetValue(TypeKey, out var type) && type is YamlScalarNode { Value: "Text" } &&
+                m.Children.TryGetValue(FontSizeKey, out var size) && size is YamlScalarNode { Value: { } v } &&
+                int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                sizes.Add(n);
             }
         }
     }
@@ -296,10 +353,15 @@ public sealed class YamlSceneSource : ISceneSource
             {
                 master = BuildSceneNow(name, world, keepDocument: false);
             }
-            catch (Exception)
+            catch (Exception ex) when (ex is SceneDataException or SceneNotFoundException)
             {
-                // Whatever went wrong happens again in the scene's own load, which reports it
-                // with its file and line; here it only means less was prepared.
+                // The scene's own load builds it again and reports these with their files and
+                // lines; here they only mean less was prepared.
+                continue;
+            }
+            catch (Exception ex)
+            {
+                Log.Warn($"scene '{name}' could not be built ahead ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); its load will build it");
                 continue;
             }
             built?.Invoke(master);
@@ -308,7 +370,7 @@ public sealed class YamlSceneSource : ISceneSource
                 _masters[(world, name)] = master;
             }
             Forget(ScenePath(name));
-            KeepReady(name, world, master);
+            TryKeepReady(name, world, master);
         }
         List<(string Name, GameObject Root)> templates;
         lock (_templateLock)
@@ -348,7 +410,7 @@ public sealed class YamlSceneSource : ISceneSource
             var tabs = IndentTabs.Lines(File.ReadAllText(file));
             throw new SceneDataException(Rel(file), tabs.Count > 0
                 ? tabs.Select(line => new SceneDataError(Rel(file), line, IndentTabs.Message)).ToList()
-                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message)]);
+                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message, (int)ex.Start.Column)]);
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
         {
@@ -644,7 +706,20 @@ public sealed class YamlSceneSource : ISceneSource
                 }
                 AssignField(comp, field, vn);
             }
+            foreach (var field in RequiredFields(type))
+            {
+                if (!map.Children.TryGetValue(new YamlScalarNode(field.Name), out var given) || IsNull(given))
+                {
+                    Error(map, $"{typeName} on '{obj.Name}' needs '{field.Name}': the field is required");
+                }
+            }
         }
+
+        /// <summary>The stored fields of a component type marked <see cref="RequiredAttribute"/>, looked up once per type.</summary>
+        private static System.Reflection.FieldInfo[] RequiredFields(Type type) =>
+            RequiredFieldsOf.GetOrAdd(type, t => [.. StoredFields.Of(t).Where(f => f.IsDefined(typeof(RequiredAttribute), inherit: true))]);
+
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> RequiredFieldsOf = new();
 
         private void AssignField(object target, System.Reflection.FieldInfo field, YamlNode node)
         {
@@ -710,14 +785,14 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (listType.IsArray)
             {
-                var arr = Array.CreateInstance(elem, values.Count);
+                var arr = CollectionMaker.NewArray(elem, values.Count);
                 for (var i = 0; i < values.Count; i++)
                 {
                     arr.SetValue(values[i], i);
                 }
                 return arr;
             }
-            var list = (IList)Activator.CreateInstance(listType)!;
+            var list = CollectionMaker.NewList(listType);
             foreach (var v in values)
             {
                 list.Add(v);

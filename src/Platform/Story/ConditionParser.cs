@@ -18,6 +18,7 @@ internal sealed class ConditionParser
     private readonly List<(string Kind, string Value, int At)> _tokens = [];
     private readonly List<string> _locals = [];
     private readonly List<string> _prefs = [];
+    private readonly List<int> _numbers = [];
     private int _pos;
 
     private ConditionParser(string text) => _text = text;
@@ -42,7 +43,7 @@ internal sealed class ConditionParser
                 var t = p._tokens[p._pos];
                 throw new ParseError($"unexpected '{t.Value}' at character {t.At + 1} (expected 'and', 'or' or the end)");
             }
-            condition = new StoryCondition(text, root, p._locals.Distinct().ToList(), p._prefs.Distinct().ToList());
+            condition = new StoryCondition(text, root, p._locals.Distinct().ToList(), p._prefs.Distinct().ToList()) { Numbers = p._numbers.Distinct().ToList() };
             return true;
         }
         catch (ParseError ex)
@@ -220,7 +221,9 @@ internal sealed class ConditionParser
         switch (t.Kind)
         {
             case "num":
-                return new LiteralNode(StoryValue.Of(int.Parse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+                var number = int.Parse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                _numbers.Add(number);
+                return new LiteralNode(StoryValue.Of(number));
             case "text":
                 return new LiteralNode(StoryValue.Of(t.Value));
             case "name":

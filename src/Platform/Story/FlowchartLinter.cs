@@ -26,7 +26,7 @@ public sealed class FlowchartLinter(LintOptions? options = null)
             }
             catch (FlowchartException ex)
             {
-                findings.AddRange(ex.Errors.Select(e => new LintFinding(LintSeverity.Error, "parse", e.File, e.Line, e.Block, e.Message)));
+                findings.AddRange(ex.Errors.Select(e => LintFinding.From(e.ToDiagnostic())));
                 if (ex.Partial != null)
                 {
                     loaded.Add(ex.Partial);

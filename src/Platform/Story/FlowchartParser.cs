@@ -88,7 +88,7 @@ internal sealed class FlowchartParser
             var hint = ex.Message.Contains("plain scalar", StringComparison.Ordinal) || ex.Message.Contains("mapping", StringComparison.Ordinal)
                 ? " (a text containing ': ' or ' #', or starting with {, [, \", ', *, &, !, %, @ or `, must be in quotes)"
                 : "";
-            _errors.Add(new StoryError(_file, (int)ex.Start.Line, null, $"not valid YAML at column {ex.Start.Column}: {ex.Message}{hint}"));
+            _errors.Add(new StoryError(_file, (int)ex.Start.Line, null, $"not valid YAML at column {ex.Start.Column}: {ex.Message}{hint}", (int)ex.Start.Column));
             throw new FlowchartException(_file, Sorted());
         }
         if (stream.Documents.Count == 0)

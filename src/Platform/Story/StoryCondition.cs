@@ -27,6 +27,9 @@ public sealed class StoryCondition
     /// <summary>The preference keys it reads (without <c>pref.</c>).</summary>
     public IReadOnlyList<string> Prefs { get; }
 
+    /// <summary>The whole numbers written in it (what its values are compared with).</summary>
+    public IReadOnlyList<int> Numbers { get; init; } = [];
+
     /// <summary>Reads a condition; on a mistake gives the reason instead.</summary>
     public static bool TryParse(string text, out StoryCondition? condition, out string error) =>
         ConditionParser.TryParse(text, out condition, out error);

@@ -32,7 +32,7 @@ public sealed class UiFonts
     /// <summary>The TTF file the font comes from.</summary>
     public string FontPath { get; }
 
-    /// <summary>The characters loaded: printable ASCII, Latin-1 letters and common typographic marks.</summary>
+    /// <summary>The characters loaded: printable ASCII, Latin-1 letters, common typographic marks and the check mark.</summary>
     public static IReadOnlyList<int> Codepoints => CodepointArray;
 
     private static readonly int[] CodepointArray = BuildCodepoints();
@@ -156,8 +156,8 @@ public sealed class UiFonts
         {
             list.Add(c);
         }
-        // Dashes, curly quotes, bullet, ellipsis, euro sign.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        // Dashes, curly quotes, bullet, ellipsis, euro sign, the check mark of the settings' switches.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2713]);
         return [.. list];
     }
 }

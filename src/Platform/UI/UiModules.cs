@@ -21,6 +21,7 @@ public static class UiModules
         var system = new UiSystem();
         engine.AddModule(system);
         engine.AddModule(new UiRenderer(fonts));
+        engine.AddModule(new TextureRelease());
         return system;
     }
 

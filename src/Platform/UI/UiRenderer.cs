@@ -52,7 +52,8 @@ public sealed class UiRenderer : EngineModule
             // Not in a scene's first frame, which has enough to upload of its own.
             Fonts?.LoadOneMadeAhead();
         }
-        UiTree.CollectCanvases(Engine.World, _canvases);
+        _backdrop = null;
+                UiTree.CollectCanvases(Engine.World, _canvases);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var go = _canvases[i].GameObject;
@@ -66,6 +67,25 @@ public sealed class UiRenderer : EngineModule
             backend.PopClip();
         }
         DrawKeyboardFocus(backend);
+        // The window's bars beside the design area show the screen's background.
+        backend.SetBackdrop(_backdrop?.sprite?.GetTexture(backend), _backdrop?.color ?? Engine.ClearColor);
+    }
+
+    /// <summary>The backdrop: the first opaque image drawn that covers the whole design area.</summary>
+    private Image? _backdrop;
+
+    private void NoteBackdrop(Graphic graphic, RectF rect, UiMap map, float alpha)
+    {
+        if (_backdrop != null || graphic is not Image image || alpha < 1f || image.color.A < 255)
+        {
+            return;
+        }
+        var r = map.MapRect(rect);
+        var design = RectTransform.DesignSize;
+        if (r.X <= 0.5f && r.Y <= 0.5f && r.Right >= design.X - 0.5f && r.Bottom >= design.Y - 0.5f)
+        {
+            _backdrop = image;
+        }
     }
 
     /// <summary>The ring around the widget the arrow keys moved to, above everything else.</summary>
@@ -119,6 +139,7 @@ public sealed class UiRenderer : EngineModule
             {
                 if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
                 {
+                    NoteBackdrop(gr, rect, map, alpha);
                     try
                     {
                         gr.OnDraw(new UiDrawArgs(_backend, Fonts, rect, map, alpha, _time));

@@ -8,7 +8,8 @@ public sealed class FirstScenesTests
     public void SplashLoadsTheMainMenuAfterThreeSeconds_WhosePlayButtonAnswersAClick()
     {
         using var world = GameWorld.Start("splash");
-        Assert.Contains("Jalan Cerita", world.Texts);
+        Assert.Equal("Textures/UI/Logo.png", world.Find("Canvas/Logo").GetComponent<JalanCerita.Platform.UI.Image>()?.sprite?.Path);
+        Assert.Contains("Kisah cinta dari bangku sekolah", world.Texts);
         world.Advance(2.9);
         Assert.Equal("splash", world.Engine.Scenes.ActiveScene.Name);
         world.Advance(0.15);
@@ -27,6 +28,6 @@ public sealed class FirstScenesTests
     {
         using var world = GameWorld.Start("mainMenu");
         var ex = Assert.Throws<ScriptFailure>(() => world.Play("wait 0.1\nclick text:Mulai"));
-        Assert.Contains("test:2: click text:Mulai: no active button reads \"Mulai\"; visible texts: \"Jalan Cerita\", \"Main\", \"Keluar\"", ex.Message);
+        Assert.Contains("test:2: click text:Mulai: no active button reads \"Mulai\"; visible texts: \"Main\", \"Keluar\"", ex.Message);
     }
 }

@@ -91,10 +91,10 @@ public sealed class WorldItemOrderTests : IDisposable
         }
     }
 
-    private static readonly string[] PickWrites = ["save", "set SkipIntro=0", "save", "set skipIntroBLock=", "save"];
+    private static readonly string[] PickWrites = ["set currentWorld=5", "set SkipIntro=0", "set skipIntroBLock="];
 
     [Fact]
-    public void Play_saves_each_pick_key_before_the_scene_loads()
+    public void Play_saves_the_pick_keys_in_one_save_before_the_scene_loads()
     {
         var entry = EntryOf(6);
         _engine.Prefs.SetInt(SaveKeys.PaidWorld(5), 1);
@@ -103,18 +103,18 @@ public sealed class WorldItemOrderTests : IDisposable
         entry.OnButtonClick();
         _engine.RunFrame();
 
-        Assert.Equal(["set currentWorld=5", .. PickWrites, "load room"], _log);
+        Assert.Equal([.. PickWrites, "save", "load room"], _log);
     }
 
     [Fact]
-    public void Restart_clears_and_saves_the_resume_block_first_then_the_pick_keys_then_loads()
+    public void Restart_clears_the_resume_block_and_writes_the_pick_keys_in_one_save_then_loads()
     {
         var entry = EntryOf(6);
 
         entry.OnRestartButtonClick();
         _engine.RunFrame();
 
-        Assert.Equal(["set SkipIntroBlock5=", "save", "set currentWorld=5", .. PickWrites, "load scene6"], _log);
+        Assert.Equal(["set SkipIntroBlock5=", .. PickWrites, "save", "load scene6"], _log);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using JalanCerita.Game.Ads;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;

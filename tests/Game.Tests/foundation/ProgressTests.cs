@@ -133,7 +133,7 @@ public sealed class ProgressTests
     {
         Assert.Empty(StoryContract.KeysWrittenByStory.Intersect(StoryContract.KeysReadByStory));
         Assert.All(StoryContract.KeysWrittenByStory, k => Assert.True(StoryContract.IsWrittenByStory(k)));
-        Assert.Contains(StoryContract.EntryPoints, o => o.ToString() == "LoadLevelScript.ContinueLevel(Boolean)");
+        Assert.Contains(StoryContract.EntryPoints, o => o.ToString() == "SnapScrollRect.SetPage(Int32)");
     }
 
     [Fact]

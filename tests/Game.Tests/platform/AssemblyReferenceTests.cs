@@ -1,5 +1,5 @@
 using System.Reflection;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Raylib;
 

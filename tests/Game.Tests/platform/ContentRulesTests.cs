@@ -1,6 +1,6 @@
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Episodes;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scenes;
 using JalanCerita.Platform.Services;
@@ -118,6 +118,8 @@ public sealed class ContentRulesTests : IDisposable
         // Through CUtils.ShowInterstitialAd, a helper the controller calls.
         Assert.True(ServiceUse.Of(typeof(GameController)).HasFlag(ServiceNeed.Ads));
         Assert.True(ServiceUse.Of(typeof(LoadLevelScript)).HasFlag(ServiceNeed.Ads));
+        // Through the progress ledger, whose failed save is told by the toast.
+        Assert.True(ServiceUse.Of(typeof(MainMenuManager)).HasFlag(ServiceNeed.Toast));
         Assert.True(ServiceUse.Of(typeof(ButtonOpenDialog)).HasFlag(ServiceNeed.Dialogs));
         Assert.Equal(ServiceNeed.None, ServiceUse.Of(typeof(SplashScript)));
         Assert.Equal(ServiceNeed.None, ServiceUse.Of(typeof(JalanCerita.Platform.UI.Button)));

@@ -19,7 +19,7 @@ public sealed class KeyboardPlayTests
             wait 0.5
             story instant on
             story read
-            expect story block Gerbang
+            expect story block Mulai
             """);
         return w;
     }

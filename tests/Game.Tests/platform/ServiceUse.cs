@@ -105,8 +105,9 @@ internal static class ServiceUse
         {
             return ServiceNeed.None;
         }
+        // CUtils' ad shortcuts reach the ad controller through the interface it registers.
         if (t == typeof(AdmobController) || t == typeof(SecondaryAdController) || t == typeof(MobileAdController)
-            || t.Namespace == "JalanCerita.Platform.Ads")
+            || t == typeof(IAdShortcuts) || t.Namespace == "JalanCerita.Platform.Ads")
         {
             return ServiceNeed.Ads;
         }
@@ -118,7 +119,8 @@ internal static class ServiceUse
         {
             return ServiceNeed.Dialogs;
         }
-        if (t == typeof(Toast))
+        // A change of the progress tells the player through the toast when its save fails.
+        if (t == typeof(Toast) || (t == typeof(ProgressChange) && member.Name == nameof(ProgressChange.Commit)))
         {
             return ServiceNeed.Toast;
         }

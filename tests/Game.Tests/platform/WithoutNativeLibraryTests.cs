@@ -29,7 +29,7 @@ public sealed class WithoutNativeLibraryTests : IDisposable
         File.WriteAllLines(script,
         [
             "expect scene splash",
-            "expect text \"Jalan Cerita\"",
+            "expect text \"Kisah cinta dari bangku sekolah\"",
             "wait 3.2",
             "expect scene mainMenu",
             "click text:Main",

@@ -5,6 +5,7 @@ using JalanCerita.Platform.Audio;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
+using Color = JalanCerita.Platform.Rendering.Color;
 
 namespace JalanCerita.Game.Tests.Presentation;
 
@@ -64,14 +65,18 @@ public sealed class ButtonTests
     {
         using var w = GameWorld.Start("mainMenu", prefs => prefs.SetInt(SaveKeys.Mute, 1));
         var image = w.Find("Canvas/Mute").GetComponent<JalanCerita.Platform.UI.Image>()!;
+        var toggle = w.Find("Canvas/Mute").GetComponent<ButtonMusicToggle>()!;
         var listener = AudioSystem.Of(w.Engine);
         w.Advance(0.7);
-        Assert.Equal((0f, "ButtonPink"), (listener.ListenerVolume, image.sprite?.Name));
+        // Muted: the state written out, and the one colour of the switch greyed.
+        Assert.Equal((0f, "Mati", toggle.offColor), (listener.ListenerVolume, toggle.stateText!.text, image.color));
+        Assert.Contains("Mati", w.Texts);
+        Assert.NotEqual(Color.White, toggle.offColor);
         Assert.Equal(0f, Music.instance!.audioSource!.EffectiveVolume);
         Assert.True(Music.instance.audioSource.IsPlaying);
 
         w.Play("click text:Suara\nwait 0.1\npref expect Mute int 0");
-        Assert.Equal((1f, "ButtonWear"), (listener.ListenerVolume, image.sprite?.Name));
+        Assert.Equal((1f, "ButtonWear", "Nyala", Color.White), (listener.ListenerVolume, image.sprite?.Name, toggle.stateText.text, image.color));
         Assert.Equal(1f, Music.instance.audioSource.EffectiveVolume);
     }
 

@@ -42,7 +42,7 @@ public sealed class ReaderFuzzTests
             {
                 File.Copy(t, Path.Combine(root, "templates", Path.GetFileName(t)));
             }
-            var types = new ComponentTypes(typeof(JalanCerita.Game.Platform.GameHost).Assembly);
+            var types = new ComponentTypes(typeof(JalanCerita.Game.Hosting.GameHost).Assembly);
             using var engine = new Engine(FilePreferenceStore.InMemory());
             var built = 0;
             Each(1500, 11, (m, i) =>

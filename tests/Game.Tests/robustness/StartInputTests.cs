@@ -153,6 +153,20 @@ public sealed class StartInputTests : IDisposable
         Assert.Matches(@"^\d+\.\d+\.\d+", JalanCerita.Game.Program.VersionText);
     }
 
+    [Fact]
+    public void The_log_of_a_run_opens_with_the_game_and_its_version()
+    {
+        var data = Path.Combine(_work, "data");
+        // A previous run's log is kept aside; the new one starts with this run's version.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "game.log"), "an older run\n");
+
+        RunRefused(0, "--data-dir", data, "--script", WriteScript("quit.script", "wait 0.1\nquit\n"));
+
+        var first = File.ReadLines(Path.Combine(data, "game.log")).First();
+        Assert.Contains($"Jalan Cerita {JalanCerita.Game.Program.VersionText} starting; data folder {data}", first);
+    }
+
     private InputProcess RunRefused(int exitCode, params string[] args)
     {
         var (game, ended) = InputProcess.Run(_work, args);

@@ -2,7 +2,7 @@ using JalanCerita.Tests.Fuzz;
 using System.Text;
 using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Services;
 using JalanCerita.Platform.Storage;

@@ -15,7 +15,7 @@ public sealed class LeaveStoryTests
         using var w = GameWorld.Start("mainMenu");
         w.Play(IntoEpisode1);
         // To the episode's first choice.
-        w.Play("story read\nexpect story block Gerbang\nkey Escape\nwait 0.4\nexpect dialog Pause\nclick \"text:Kembali ke Peta\"\nwait 2.5");
+        w.Play("story read\nexpect story block Mulai\nkey Escape\nwait 0.4\nexpect dialog Pause\nclick \"text:Kembali ke Peta\"\nwait 2.5");
         w.Play("expect scene selectEpisode\nexpect entry 0 0 continue\npref expect SkipIntroBlock0 string Mulai");
     }
 

@@ -39,8 +39,8 @@ public sealed class StoryAudioAndPauseTests
         var rain = w.Find("StoryScene").GetComponent<StoryAudioPlayer>()!.SoundSource("rain_loop")!;
         w.Play("wait 5.5");
         Assert.Equal(1f, rain.volume);
-        w.Play("story read\nwait 0.1\nclick \"text:Jalan bareng Raka di bawah payung\"\nwait 0.1\nstory read 6\nwait 2.2");
-        Assert.Contains("Hujannya mulai reda", Scene.Runner!.CurrentLine!.Text);
+        w.Play("story read\nwait 0.1\nclick \"text:Jalan bareng di bawah payung Persib\"\nwait 0.1\nstory read\nclick \"text:Tanya kenapa dia pindah ke Jakarta\"\nwait 0.1\nstory read 5\nwait 2.2");
+        Assert.Contains("Di perempatan deket kompleks gue", Scene.Runner!.CurrentLine!.Text);
         Assert.Equal(0.05f, rain.volume, 3);
         Assert.True(rain.IsPlaying);
     }

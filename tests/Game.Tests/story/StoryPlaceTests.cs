@@ -37,7 +37,15 @@ public sealed class StoryPlaceTests : IDisposable
         story instant on
         """;
 
-    private const string LeftAt = "Kayak adek. Buat lo. Buat dia?";
+    /// <summary>Episode 2's choices from the draw to Friday's bad end: the week stays cold (skor below 2) and Nadia turns Raka down.</summary>
+    private static readonly string[] ColdWeek =
+    [
+        "Minta Bu Wati ganti partner", "Bantah: teori nomor tujuh itu fitnah", "Bilang baik-baik: ini tugas berdua",
+        "Lanjut kerja, bahas Rini nanti", "Lanjut kerja di teras perpus", "Bales: titik kuning itu paling penting",
+        "Ngobrol soal hal lain biar nggak tegang", "Mundur, suruh Raka yang ngomong semua", "Tolak: Sabtu gue sibuk",
+    ];
+
+    private const string LeftAt = "Lo bikin huruf kayak orang masak.";
 
     /// <summary>From the map into episode 2, as a player who has finished episode 1.</summary>
     private static void EnterEpisode2(GameWorld w, bool instant = true)
@@ -63,7 +71,7 @@ public sealed class StoryPlaceTests : IDisposable
             p.Save();
         }, _content.Options);
         EnterEpisode2(w);
-        w.Play("story read\nexpect story block Pasangan\nclick \"text:Bales Rini dengan santai\"\nwait 0.1\nstory read 5");
+        w.Play("story read\nexpect story block Kelas\nclick \"text:Bales Rini dengan santai\"\nwait 0.1\nstory read\nclick \"text:Lempar ke Raka, biar dia yang milih\"\nwait 0.1\nstory read\nclick \"text:Bantah: teori nomor tujuh itu fitnah\"\nwait 0.1\nstory read 5");
         w.Play($"expect story block Perpus\nexpect story line \"{LeftAt}\"");
     }
 
@@ -71,7 +79,7 @@ public sealed class StoryPlaceTests : IDisposable
     // Nothing edited: the very line, with the stage and the locals.
     [InlineData("", "", "", StoryStartKind.Resume, "Perpus", LeftAt)]
     // A line of another block reworded: the place still fits.
-    [InlineData("scene2.yaml", "Psst. Takdir, Nad. Ini takdir.", "Psst. Ini takdir, Nad. Beneran.", StoryStartKind.Resume, "Perpus", LeftAt)]
+    [InlineData("scene2.yaml", "Psst. Nad. Ini bukan undian.", "Psst. Nad. Ini jelas bukan undian.", StoryStartKind.Resume, "Perpus", LeftAt)]
     // A line of the block itself reworded (before the place): back to the resume block's start.
     [InlineData("scene2.yaml", "Pulang sekolah, perpus sepi.", "Pulang sekolah, perpus sepi banget.", StoryStartKind.Continue, "Perpus", "Pulang sekolah, perpus sepi banget.")]
     public void Continue_on_the_map_after_a_kill_returns_to_the_line_left_unless_its_block_changed(
@@ -90,9 +98,9 @@ public sealed class StoryPlaceTests : IDisposable
         w.Play($"expect story line \"{line}\"");
         Assert.Equal("Raka", scene.Stage.Select(p => p.Name).Single());
         Assert.Equal("library", scene.Runner!.State.Background);
-        // The local value set by the choice before the block ("Santai" sets sikap to 1) comes back
-        // with the place; a start at the block has lost it.
-        Assert.Equal(kind == StoryStartKind.Resume, scene.Runner.Locals.TryGetValue("sikap", out var sikap) && sikap == StoryValue.Of(1));
+        // The local value counted by the choices before the block ("Santai" raises skor to 1) comes
+        // back with the place; a start at the block has lost it.
+        Assert.Equal(kind == StoryStartKind.Resume, scene.Runner.Locals.TryGetValue("skor", out var skor) && skor == StoryValue.Of(1));
         Assert.Equal("Perpus", w.Prefs.GetString(SaveKeys.CurrBlockName));
         if (kind != StoryStartKind.Resume)
         {
@@ -114,7 +122,7 @@ public sealed class StoryPlaceTests : IDisposable
         Assert.Equal((StoryStartKind.Fresh, "Undian"), (start.Kind, start.Block));
         Assert.Contains(start.Notes, n => n.Contains("block 'Perpus' is no longer in story/scene2.yaml", StringComparison.Ordinal));
         Assert.Contains(start.Notes, n => n.Contains("'Perpus' is no longer a block", StringComparison.Ordinal));
-        w.Play("expect story line \"Minggu kedua kelas dua belas\"");
+        w.Play("expect story line \"Jam enam lewat tujuh belas menit\"");
     }
 
     [Fact]
@@ -138,8 +146,12 @@ public sealed class StoryPlaceTests : IDisposable
         Assert.Equal(kept.Index, StoryScene.instance.Runner.State.Index);
         Assert.Contains(line, w.Texts);
 
-        // The bad end of the library: the story ends, its place is forgotten (a replay goes by the resume block).
-        w.Play("story read\nclick \"text:Bales Rini dengan santai\"\nwait 0.1\nstory read\nclick \"text:Usir Rini: ini tugas kita berdua\"\nwait 0.1\nstory read\nwait 1");
+        // A cold week to the bad end of Friday: the story ends, its place is forgotten (a replay goes by the resume block).
+        foreach (var choice in ColdWeek)
+        {
+            w.Play($"story read\nclick \"text:{choice}\"\nwait 0.1");
+        }
+        w.Play("story read\nwait 1\nexpect scene gameOver");
         Assert.False(w.Prefs.HasKey(SaveKeys.StoryStateOf(1)));
     }
 
@@ -161,7 +173,10 @@ public sealed class StoryPlaceTests : IDisposable
             // Both keys are back as the file has them, in memory too.
             Assert.Equal(saved, w.Prefs.GetString(SaveKeys.StoryStateOf(0)));
             Assert.Equal(seen, w.Prefs.GetString(SaveKeys.StorySeenOf("scene1")));
-            Assert.Contains(log.Lines, l => l.Text.Contains("the story's place could not be saved", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Text.Contains("keeping the story's place: the save failed, so it is undone", StringComparison.Ordinal));
+            // The player is told, as for a purchase.
+            w.Play("wait 0.5");
+            Assert.Contains(ProgressLedger.SaveFailedMessage, w.Texts);
 
             data.Repair();
             w.Play("story read 1");

@@ -56,7 +56,7 @@ public sealed class StoryProgressTests : IDisposable
     }
 
     [Fact]
-    public void The_block_being_played_is_also_the_worlds_resume_block_and_every_write_is_saved()
+    public void The_block_being_played_is_also_the_worlds_resume_block_and_every_write_is_saved_once()
     {
         var saves = 0;
         var store = new CountingStore(Prefs, () => saves++);
@@ -68,7 +68,8 @@ public sealed class StoryProgressTests : IDisposable
         progress.SetString(SaveKeys.CurrBlockName, "Perpus");
         Assert.Equal("Perpus", Prefs.GetString(SaveKeys.SkipIntroBlockOf(1)));
         Assert.Equal("", Prefs.GetString(SaveKeys.SkipIntroBlockOf(0)));
-        Assert.Equal(5, saves);
+        // One save for the start (scene, block, resume block), one for the block written.
+        Assert.Equal(2, saves);
 
         // A scene without a world keeps no resume block.
         new StoryProgress(Prefs, "scene_kavro", -1).SetString(SaveKeys.CurrBlockName, "Mulai");

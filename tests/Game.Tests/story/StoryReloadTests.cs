@@ -54,11 +54,13 @@ public sealed class StoryReloadTests : IDisposable
         Assert.Contains(StoryReload.ReloadedNotice, w.Texts);
 
         // A save with a mistake holds the story and lists the problem with its line; a click does nothing.
-        Write(_original.Replace("  - hide: Sari", "  - hid: Sari"));
+        var hide = _original.IndexOf("  - hide: Sari", StringComparison.Ordinal);
+        var hideLine = _original[..hide].Count(c => c == '\n') + 1;
+        Write(_original[..hide] + "  - hid: Sari" + _original[(hide + "  - hide: Sari".Length)..]);
         Assert.True(reload.Poll());
         w.Engine.RunFrame();
         Assert.Null(Scene.Runner);
-        Assert.Contains(w.Texts, t => t.StartsWith(StoryScene.ErrorPrefix, StringComparison.Ordinal) && t.Contains(":28: ", StringComparison.Ordinal) && t.Contains("'hid'", StringComparison.Ordinal));
+        Assert.Contains(w.Texts, t => t.StartsWith(StoryScene.ErrorPrefix, StringComparison.Ordinal) && t.Contains($":{hideLine}: ", StringComparison.Ordinal) && t.Contains("'hid'", StringComparison.Ordinal));
         w.Play("click StoryScene/Canvas/ClickArea");
         Assert.Null(Scene.Runner);
 

@@ -94,13 +94,13 @@ public sealed class StorySceneTests
     [Fact]
     public void A_priced_choice_refused_by_CoinUse_keeps_the_choices_the_balance_and_opens_the_shop()
     {
-        using var w = StartAt("scene1", "Kelas");
+        using var w = StartAt("scene1", "Istirahat");
         w.Play("balance set coins 5\nstory instant on\nstory read\nwait 0.1");
         Assert.Equal(3, Scene.Choices.Count);
         Assert.Equal("10 koin", Scene.Choices[0].PriceLabel);
         Assert.Contains("10 koin", w.Texts);
 
-        w.Play("click \"text:Traktir Raka es teh di kantin\"\nwait 0.1");
+        w.Play("click \"text:Temenin Raka nyari ruang musik\"\nwait 0.1");
         Assert.Equal(StoryWait.Choice, Scene.Runner!.WaitingFor);
         Assert.Equal(3, Scene.Choices.Count);
         Assert.Equal(5, CurrencyController.GetBalance(SaveKeys.CoinIndex));
@@ -118,9 +118,9 @@ public sealed class StorySceneTests
     [Fact]
     public void A_paid_choice_takes_the_coins_and_goes_on()
     {
-        using var w = StartAt("scene1", "Kelas");
-        w.Play("balance set coins 12\nstory instant on\nstory read\nwait 0.1\nclick \"text:Traktir Raka es teh di kantin\"\nwait 0.1");
-        Assert.Equal("Traktir", Scene.Runner!.CurrentBlock);
+        using var w = StartAt("scene1", "Istirahat");
+        w.Play("balance set coins 12\nstory instant on\nstory read\nwait 0.1\nclick \"text:Temenin Raka nyari ruang musik\"\nwait 0.1");
+        Assert.Equal("RuangMusik", Scene.Runner!.CurrentBlock);
         Assert.Equal(2, CurrencyController.GetBalance(SaveKeys.CoinIndex));
         Assert.Empty(Scene.Choices);
     }
@@ -129,7 +129,7 @@ public sealed class StorySceneTests
     public void The_good_end_opens_the_next_world_and_clears_the_resume_block()
     {
         using var w = StartAt("scene1", "SoreHari");
-        w.Play("story instant on\nstory read\nwait 0.1\nclick \"text:Jalan bareng Raka di bawah payung\"\nwait 0.1\nstory read\nwait 0.2");
+        w.Play("story instant on\nstory read\nwait 0.1\nclick \"text:Jalan bareng di bawah payung Persib\"\nwait 0.1\nstory read\nclick \"text:Tanya kenapa dia pindah ke Jakarta\"\nwait 0.1\nstory read\nclick \"text:Mau. Jam enam lewat seperempat di halte\"\nwait 0.1\nstory read\nwait 0.2");
         Assert.Equal("success", w.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(165, w.Prefs.GetInt(SaveKeys.HiScoreLevel));
         Assert.Equal("", w.Prefs.GetString(SaveKeys.SkipIntroBlockOf(0)));
@@ -142,10 +142,10 @@ public sealed class StorySceneTests
     public void The_rewarded_replay_on_the_game_over_screen_continues_from_the_block_last_reached()
     {
         using var w = StartAt("scene1", "SoreHari");
-        w.Play("story instant on\nstory read\nwait 0.1\nclick \"text:Tolak: gue bisa pulang sendiri\"\nwait 0.1\nstory read\nwait 0.2");
+        w.Play("story instant on\nstory read\nwait 0.1\nclick \"text:Jalan bareng di bawah payung Persib\"\nwait 0.1\nstory read\nclick \"text:Tanya kenapa dia pindah ke Jakarta\"\nwait 0.1\nstory read\nclick \"text:Tolak: gue biasa berangkat sama Sari\"\nwait 0.1\nstory read\nwait 0.2");
         Assert.Equal("gameOver", w.Engine.Scenes.ActiveScene.Name);
         Assert.Equal("SoreHari", w.Prefs.GetString(SaveKeys.SkipIntroBlockOf(0)));
-        Assert.Equal(163, w.Prefs.GetInt(SaveKeys.CurrScoreLevel));
+        Assert.Equal(164, w.Prefs.GetInt(SaveKeys.CurrScoreLevel));
 
         w.Play("wait 3.2\nexpect text \"Coba Lagi (Video)\"");
         Assert.False(w.Find("Canvas/PlayAgain").ActiveSelf);
@@ -163,8 +163,8 @@ public sealed class StorySceneTests
         w.Play("story instant on");
         Scene.ToggleAuto();
         Assert.True(StorySettings.Auto);
-        w.Advance(12);
-        Assert.True(Scene.History.Count >= 4, $"{Scene.History.Count} lines after 12 s of auto-advance");
+        w.Advance(18);
+        Assert.True(Scene.History.Count >= 4, $"{Scene.History.Count} lines after 18 s of auto-advance");
         Scene.ShowHistory();
         w.Engine.RunFrame();
         Assert.True(Scene.HistoryOpen);

@@ -35,7 +35,7 @@ public sealed class StoryScreenLookTests
     [InlineData(5, false)]
     public void A_priced_choice_shows_the_spend_leaving_the_balance_or_shakes_its_price(int coins, bool paid)
     {
-        using var w = StartAt("scene1", 0, "Kelas");
+        using var w = StartAt("scene1", 0, "Istirahat");
         w.Play($"ads set fill 0\nbalance set coins {coins}\nstory instant on\nwait 1.6\nstory read\nwait 0.1");
 
         // The premium choice: coin colours, and its price on one line beside the text.
@@ -46,7 +46,7 @@ public sealed class StoryScreenLookTests
         Assert.True(button.Find("Price/Coin")!.ActiveSelf);
         Assert.Equal(Scene.choiceColor, w.Find("StoryScene/Canvas/Choices/Choice1").GetComponent<Image>()!.color);
 
-        w.Play("click \"text:Traktir Raka es teh di kantin\"");
+        w.Play("click \"text:Temenin Raka nyari ruang musik\"");
         var label = CoinLabel();
         if (paid)
         {
@@ -94,10 +94,10 @@ public sealed class StoryScreenLookTests
     [Fact]
     public void The_saved_notice_shows_briefly_when_the_story_writes_a_resume_point()
     {
-        using var w = StartAt("scene2", 1, null);
+        using var w = StartAt("scene2", 1, "KantinSari");
         w.Play("ads set fill 0\ncovers close\nstory instant on\nwait 1.6");
         Assert.DoesNotContain(StoryScene.SavedText, w.Texts);
-        w.Play("story read\nclick \"text:Bales Rini dengan santai\"\nwait 0.1\nstory read 3");
+        w.Play("story read\nclick \"text:Ngaku: gue seneng sekelompok sama dia\"\nwait 0.1\nstory read 3");
         Assert.Equal("Perpus", w.Prefs.GetString(SaveKeys.CurrBlockName));
         Assert.Contains(StoryScene.SavedText, w.Texts);
         w.Advance(2);
@@ -121,7 +121,7 @@ public sealed class StoryScreenLookTests
     public void A_long_priced_choice_reads_on_one_line_beside_its_price_and_the_title_card_gives_way_to_the_choices()
     {
         // Episode 2's café choice is long and priced: set as it is, its last word ran onto a clipped second line.
-        using var w = StartAt("scene2", 1, "Perpus");
+        using var w = StartAt("scene2", 1, "Tutup");
         w.Play("ads set fill 0\nstory instant on\nstory read\nwait 0.1");
         Assert.False(Scene.TitleShowing);
         foreach (var button in Scene.choiceList!.Children.Where(c => c.ActiveSelf))

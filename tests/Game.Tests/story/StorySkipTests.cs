@@ -21,8 +21,8 @@ public sealed class StorySkipTests
     {
         using var w = GameWorld.Start("mainMenu");
         w.Play(IntoEpisode1);
-        w.Play("story read\nclick \"text:Pura-pura sibuk main HP\"\nwait 0.2\nstory read\nexpect story block Kelas");
-        w.Play("click \"text:Biarin Rini yang ngajak Raka\"\nwait 0.2\nstory read\nwait 0.5\nexpect scene gameOver");
+        w.Play(StoryRoutes.Episode1ColdToKelas);
+        w.Play(StoryRoutes.Episode1ColdGameOver);
         Assert.False(w.Prefs.HasKey(SaveKeys.StoryStateOf(0)));
         w.Play("wait 3.7\nclick \"text:Coba Lagi\"\nwait 2\nexpect scene scene1\nexpect story start replay Kelas");
 
@@ -36,7 +36,7 @@ public sealed class StorySkipTests
         Assert.True(w.Engine.Time.FrameCount - frames >= skipped * 2, $"{skipped} lines in {w.Engine.Time.FrameCount - frames} frames");
 
         // The other free choice leads to lines never read: skipping stops at once.
-        w.Play("click \"text:Ajak Raka ke perpustakaan\"\nwait 0.2\nstory skip\nexpect story skipping off");
+        w.Play("click \"text:Jawab bercanda: lulus tanpa pernah telat lagi\"\nwait 0.2\nstory skip\nexpect story skipping off");
         Assert.Equal(skipped, Scene.SkippedLines);
         Assert.False(Scene.LineWasSeen);
     }

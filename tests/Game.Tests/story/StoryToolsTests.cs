@@ -95,6 +95,35 @@ public sealed class StoryToolsTests
     public void AMenuPartsWaysOnlyWhenTheOptionsThatGoOnReachDifferentNextMenus(string yaml, int diverging) =>
         Assert.Equal(diverging, StoryFigures.DivergingMenus(StoryExplorer.Explore(Flowchart.Parse(yaml, "fixture"), "fixture", -1)));
 
+    [Fact]
+    public void TheExplorerAlsoWalksWhatOnlyAWarmOrAColdReaderSees()
+    {
+        var declared = RememberedValues.Parse("rakaDekat:\n  default: 5\n  about: x\njulukan:\n  default: Nad\n  about: y\n", "remembered.yaml");
+        var flowchart = Flowchart.Parse("""
+            Mulai:
+              - jump: Hangat
+                if: ingat.rakaDekat >= 7 and ingat.julukan == "Nad"
+              - jump: Dingin
+                if: ingat.rakaDekat <= 3
+              - load: success
+            Hangat:
+              - say: Raka nyengir.
+              - load: success
+            Dingin:
+              - say: Raka diam.
+              - load: gameOver
+            """, "fixture");
+
+        var map = StoryExplorer.Explore(flowchart, "fixture", -1, declared);
+
+        // The fresh start reads the default (5): neither branch; the presets reach both, and the
+        // text value is left at its default rather than compared with a number.
+        Assert.DoesNotContain(map.ReachableFrom(0), s => s.Lines.Count > 0);
+        Assert.Equal(["Raka diam.", "Raka nyengir."], map.Segments.SelectMany(s => s.Lines).Select(l => l.Text).Distinct().Order());
+        Assert.Equal(0, map.Segments.Count(s => s.End.Kind == StoryEndKind.Error));
+        Assert.Equal([2, 3, 7, 8], map.Starts.Where(s => s.Remembered != null).Select(s => s.Remembered!.Single().Value));
+    }
+
     [Theory]
     // Each way a scene of its own (six lines), meeting again at D: a branch.
     [InlineData(6, 6, "D", 1)]

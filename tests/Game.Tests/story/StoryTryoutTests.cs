@@ -1,5 +1,5 @@
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Platform;
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Storage;
 

@@ -118,6 +118,74 @@ public sealed class ArtTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The map's covers: one per episode and per page of the second series, card-sized (stored at three quarters), rounded
+    /// at the top like the card and solid at the bottom where they meet the entries, and no two
+    /// alike (a player tells the episodes apart by them). The app icon: every size the desktop
+    /// asks for, square and see-through around its tile.
+    /// </summary>
+    [Fact]
+    public void Covers_are_one_per_episode_and_distinct_and_the_icon_comes_in_every_size()
+    {
+        var root = TexturesFolder();
+        var problems = new List<string>();
+        var names = Enumerable.Range(1, 48).Select(k => $"episode{k:00}.png").Concat(Enumerable.Range(1, 6).Select(k => $"kavro{k}.png")).ToList();
+        var covers = new List<(string Name, Image Pic)>();
+        foreach (var name in names)
+        {
+            var file = Path.Combine(root, "Covers", name);
+            if (!File.Exists(file))
+            {
+                problems.Add($"Covers/{name}: missing");
+                continue;
+            }
+            var pic = ImageCodec.Load(file);
+            if ((pic.Width, pic.Height) != (474, 177))
+            {
+                problems.Add($"Covers/{name}: {pic.Width}x{pic.Height}, expected 474x177");
+                continue;
+            }
+            var top = (pic.GetPixel(0, 0).A, pic.GetPixel(473, 0).A);
+            var bottom = (pic.GetPixel(0, 176).A, pic.GetPixel(473, 176).A);
+            if (top != (0, 0) || bottom != (255, 255))
+            {
+                problems.Add($"Covers/{name}: top corners alpha {top}, bottom {bottom}: expected rounded top, solid bottom");
+            }
+            covers.Add((name, pic));
+        }
+        for (var i = 0; i < covers.Count; i++)
+        {
+            for (var j = i + 1; j < covers.Count; j++)
+            {
+                var share = DifferentShare(covers[i].Pic, covers[j].Pic);
+                if (share < 0.1)
+                {
+                    problems.Add($"Covers/{covers[i].Name} and {covers[j].Name}: only {share:P1} of the pixels differ");
+                }
+            }
+        }
+        foreach (var size in new[] { 256, 128, 64, 48, 32, 16 })
+        {
+            var name = size == 256 ? "app_icon.png" : $"app_icon_{size}.png";
+            var file = Path.Combine(root, "icon", name);
+            if (!File.Exists(file))
+            {
+                problems.Add($"icon/{name}: missing");
+                continue;
+            }
+            var pic = ImageCodec.Load(file);
+            if ((pic.Width, pic.Height) != (size, size))
+            {
+                problems.Add($"icon/{name}: {pic.Width}x{pic.Height}, expected {size}x{size}");
+            }
+            else if (pic.GetPixel(0, 0).A != 0 || pic.GetPixel(size / 2, size / 2).A != 255)
+            {
+                problems.Add($"icon/{name}: expected a see-through corner and a solid middle");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static double OpaqueShare(Image pic)
     {
         var n = 0;

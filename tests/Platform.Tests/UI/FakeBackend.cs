@@ -23,7 +23,12 @@ internal sealed class FakeBackend : IBackend
     public int MeasureCalls { get; private set; }
     public List<int> FontSizesLoaded { get; } = [];
 
-    public bool UploadsTextures => false;
+    /// <summary>False by default: the fake draws from the pixels it was given, as a CPU renderer does.
+    /// A test sets it to behave as a window that keeps textures on a graphics card.</summary>
+    public bool UploadsTextures { get; set; }
+
+    /// <summary>Ids of the textures made and not yet destroyed.</summary>
+    public HashSet<int> LiveTextures { get; } = [];
 
     public bool FacesAPerson => false;
     public bool CloseRequested => false;
@@ -50,8 +55,14 @@ internal sealed class FakeBackend : IBackend
         Input.ClearEdges();
     }
 
-    public TextureHandle CreateTexture(PixelImage image) => new(_nextId++, image.Width, image.Height);
-    public void DestroyTexture(TextureHandle texture) { }
+    public TextureHandle CreateTexture(PixelImage image)
+    {
+        var t = new TextureHandle(_nextId++, image.Width, image.Height);
+        LiveTextures.Add(t.Id);
+        return t;
+    }
+
+    public void DestroyTexture(TextureHandle texture) => Assert.True(LiveTextures.Remove(texture.Id), $"texture {texture.Id} destroyed twice or never made");
 
     public FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints)
     {

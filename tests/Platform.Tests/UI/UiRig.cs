@@ -12,10 +12,10 @@ namespace JalanCerita.Platform.Tests.UI;
 /// </summary>
 internal sealed class UiRig : IDisposable
 {
-    public UiRig()
+    public UiRig(Assets.AssetStore? assets = null)
     {
         Backend = new FakeBackend();
-        Engine = new Engine(new EngineOptions { Prefs = FilePreferenceStore.InMemory(), Backend = Backend });
+        Engine = new Engine(new EngineOptions { Prefs = FilePreferenceStore.InMemory(), Backend = Backend, Assets = assets });
         Ui = UiModules.Install(Engine, "fonts/test.ttf");
     }
 

@@ -97,6 +97,54 @@ public sealed class RaylibBackendTests
     }
 
     [WindowFact]
+    public void The_bars_beside_the_design_area_show_the_backdrop_darkened_and_blurred_or_its_colour()
+    {
+        using var session = new WindowSession();
+        var b = session.Backend;
+        // A backdrop red in its left eighth and blue elsewhere, with a sharp edge between.
+        var picture = new Image(720, 1280);
+        for (var y = 0; y < 1280; y++)
+        {
+            for (var x = 0; x < 720; x++)
+            {
+                picture.SetPixel(x, y, x < 90 ? new Color(240, 20, 20) : new Color(20, 20, 240));
+            }
+        }
+        var texture = b.CreateTexture(picture);
+        var fill = new Color(40, 200, 40);
+        b.Resize(1280, 720);
+        session.FramesUntil(() => b.WindowSize == (1280, 720), "window size 1280x720", clear: fill);
+        b.SetBackdrop(texture, Color.White);
+        b.BeginFrame(fill);
+        b.EndFrame();
+        var v = b.Viewport;
+        Assert.True(v.X > 100, $"no bars in {v}");
+        var screen = b.CaptureWindow()!;
+        TestScene.AssertColor(screen, (int)v.X + 4, 360, fill, "the design area");
+        // The bars show the picture's sides, darkened: red at the left, blue at the right.
+        var left = screen.GetPixel(20, 360);
+        var right = screen.GetPixel(1259, 360);
+        Assert.True(left.R is > 60 and < 140 && left.B < 30, $"left bar {left}");
+        Assert.True(right.B is > 60 and < 140 && right.R < 30, $"right bar {right}");
+        // Blurred: the sharp edge (window x 160, the picture covering the window) blends over
+        // many pixels; drawn sharp, no pixel would be both red and blue.
+        var blend = 0;
+        for (var x = 0; x < (int)v.X; x++)
+        {
+            var p = screen.GetPixel(x, 360);
+            blend += p.R > 25 && p.B > 25 ? 1 : 0;
+        }
+        Assert.True(blend >= 12, $"{blend} pixels blend the two colours across the edge");
+
+        // Without a picture the bars take the darkened colour.
+        b.SetBackdrop(null, new Color(200, 100, 50));
+        b.BeginFrame(fill);
+        b.EndFrame();
+        TestScene.AssertColor(b.CaptureWindow()!, 20, 360, new Color(84, 42, 21), "left bar, plain colour", tolerance: 3);
+        b.DestroyTexture(texture);
+    }
+
+    [WindowFact]
     public void Window_input_arrives_as_frame_edges_and_escape_does_not_close()
     {
         using var session = new WindowSession();

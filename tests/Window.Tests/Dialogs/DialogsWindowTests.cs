@@ -99,7 +99,10 @@ public sealed class DialogsWindowTests
         AssertCentredPanel(yesNo, 440, "yes/no");
         AssertCentredPanel(stacked, 420, "stacked");
         AssertCentredPanel(back, 440, "brought back");
-        Assert.Equal(0, Box(closed, (x, y) => y is > 400 and < 880 && PanelColour(closed.GetPixel(x, y))).Count);
+        // Closed, no panel is left: the title screen's picture has a few scattered pixels of the
+        // panel's cream, a panel would be a quarter of a million of them.
+        var creamLeft = Box(closed, (x, y) => y is > 400 and < 880 && PanelColour(closed.GetPixel(x, y))).Count;
+        Assert.True(creamLeft < 5000, $"{creamLeft} panel-coloured pixels after the dialogs closed");
 
         // The toast: its pink-rimmed panel lies in the bottom fifth, centred, above the ad banner.
         // (Located by the rim's colour: the main menu's drifting hearts change faint pixels between

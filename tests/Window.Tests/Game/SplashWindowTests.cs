@@ -4,10 +4,11 @@ namespace JalanCerita.Window.Tests.Game;
 
 public sealed class SplashWindowTests
 {
-    private static bool NearTitleColour(Color c) => c.R > 225 && c.G > 215 && c.B > 200;
+    /// <summary>The logo's letters: pink from light to coral.</summary>
+    private static bool LogoPink(Color c) => c.R > 225 && c.G is > 90 and < 185 && c.B is > 120 and < 230;
 
     [WindowFact]
-    public void TheWindowShowsTheTitleInTheSplashScene()
+    public void TheWindowShowsTheLogoInTheSplashScene()
     {
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "splash.png");
@@ -16,23 +17,25 @@ public sealed class SplashWindowTests
         var image = ImageCodec.Load(shot);
         Assert.Equal((720, 1280), (image.Width, image.Height));
 
-        // The title "Jalan Cerita" sits in a 680x140 box centred at (360, 560): its glyphs are the
-        // only near-white pixels there, and they cover a fair share of the box but not all of it.
-        int inTitle = 0, total = 0;
-        for (var y = 490; y < 630; y++)
+        // The logo sits in a 640x311 box centred at (360, 540): its pink letters cover a fair share
+        // of the box but not all of it, and nothing of that pink lies outside it.
+        int inLogo = 0, total = 0, outside = 0;
+        for (var y = 0; y < 1280; y += 2)
         {
-            for (var x = 20; x < 700; x++)
+            for (var x = 0; x < 720; x += 2)
             {
-                total++;
-                if (NearTitleColour(image.GetPixel(x, y)))
+                var inside = x >= 40 && x < 680 && y >= 385 && y < 696;
+                total += inside ? 1 : 0;
+                if (LogoPink(image.GetPixel(x, y)))
                 {
-                    inTitle++;
+                    if (inside) inLogo++; else outside++;
                 }
             }
         }
-        Assert.InRange(inTitle, total / 50, total / 3);
+        Assert.InRange(inLogo, total / 20, total / 2);
+        Assert.True(outside < 50, $"{outside} logo-pink pixels outside the logo's box");
 
-        // Far from the title the screen is the dark background.
+        // Far from the logo the screen is the dark background.
         var corner = image.GetPixel(10, 1270);
         Assert.True(corner.R < 80 && corner.G < 60 && corner.B < 90, $"corner is {corner}");
     }

@@ -44,10 +44,12 @@ public sealed class StoryWindowTests
         var dir = PlayScript("story-episode1.script");
         Image Shot(string n) => ImageCodec.Load(Path.Combine(dir, n));
 
-        // A line: the pink name box on the text box's edge, the dark text box, Sari standing above it.
+        // A line: the pink name plate on the text box's edge, on the side of the one speaking (Sari
+        // alone in the middle), the dark text box, Sari standing above it.
         var line = Shot("story-line.png");
         Assert.Equal((720, 1280), (line.Width, line.Height));
-        Assert.InRange(Share(line, 60, 920, 270, 965, new Color(0xFF, 0x7A, 0xA2)), 0.6, 1.0);
+        Assert.InRange(Share(line, 290, 920, 430, 965, new Color(0xFF, 0x7A, 0xA2)), 0.6, 1.0);
+        Assert.InRange(Share(line, 60, 920, 200, 965, new Color(0xFF, 0x7A, 0xA2)), 0.0, 0.05);
         Assert.InRange(Share(line, 30, 1110, 690, 1200, new Color(0x1C, 0x14, 0x30), 20), 0.5, 1.0);
         Assert.InRange(Share(line, 240, 740, 480, 900, new Color(0xF8, 0xC8, 0x4A), 60), 0.1, 1.0);
 
@@ -77,10 +79,10 @@ public sealed class StoryWindowTests
         var room = Shot("pt-room.png");
         Assert.InRange(Share(room, 120, 480, 600, 760, new Color(0xFF, 0xFD, 0xF5), 24), 0.6, 1.0);
 
-        // Episode 2's choices after the diamonds were spent: three cream buttons, the coin and
+        // Episode 2's choices after the diamonds were spent: two cream buttons, the coin and
         // diamond counters above them.
         var paid = Shot("pt-paid.png");
-        foreach (var top in new[] { 340, 466, 592 })
+        foreach (var top in new[] { 340, 466 })
         {
             Assert.InRange(Share(paid, 70, top, 110, top + 80, new Color(0xFF, 0xF4, 0xE8), 40), 0.8, 1.0);
         }

@@ -138,6 +138,11 @@ public sealed class HeadlessBackend : IBackend
 
     public void TypeText(string text) => NextInput.Typed.AddRange(text);
 
+    /// <summary>The backdrop given for the window's bars (kept, not drawn: there is no window).</summary>
+    public (TextureHandle? Picture, Color Tint) Backdrop { get; private set; }
+
+    public void SetBackdrop(TextureHandle? picture, Color tint) => Backdrop = (picture, tint);
+
     public void BeginFrame(Color clear)
     {
         RequireOpen();
