@@ -158,7 +158,7 @@ public sealed class FBManager : Component
         Wire(btnShareGraphDialog, ShareViaGraph);
     }
 
-    private static void HideHandler(bool shown) => Engine.Current.Time.TimeScale = shown ? 1f : 0f;
+    private void HideHandler(bool shown) => Engine.Time.TimeScale = shown ? 1f : 0f;
 
     private static void Wire(Button? button, Action action) => button?.onClick.AddListener(action);
 
@@ -614,7 +614,7 @@ public sealed class FBManager : Component
     public IEnumerator<object?> TakeScreenshotNShare()
     {
         yield return Wait.EndOfFrame;
-        var backend = Engine.Current.Backend;
+        var backend = Engine.Backend;
         var shot = backend?.CaptureDesignArea();
         if (shot == null)
         {
