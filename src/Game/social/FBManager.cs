@@ -23,7 +23,17 @@ public sealed class FBManager : Component
     public const int InviteBatchSize = 50;
 
     /// <summary>The app's Graph id as read by the console (its own, not the hub's).</summary>
-    public static string? appID;
+    public static string? appID
+    {
+        get => Engine.CurrentOrNull?.Services.Find<AppId>()?.Value;
+        set => Engine.Current.Services.GetOrAdd(_ => new AppId()).Value = value;
+    }
+
+    /// <summary>The app id this engine's run learnt from the SDK.</summary>
+    private sealed class AppId
+    {
+        public string? Value;
+    }
 
     public List<string> readPermission = ["public_profile", "user_friends", "user_games_activity"];
     public List<string> publishPermission = ["publish_actions"];
@@ -74,8 +84,6 @@ public sealed class FBManager : Component
 
     private readonly Queue<string?> _inviteQueue = new();
     private int _batchesLeft;
-
-    static FBManager() => Engine.RegisterReset(() => appID = null);
 
     private static SocialSimulator Sdk => SocialSimulator.Current;
 

@@ -40,7 +40,17 @@ public sealed class FacebookManager : Component
     }
 
     /// <summary>The app's Graph id, once read from the "app" request (kept for the whole run).</summary>
-    public static string? appID;
+    public static string? appID
+    {
+        get => Engine.CurrentOrNull?.Services.Find<AppId>()?.Value;
+        set => Engine.Current.Services.GetOrAdd(_ => new AppId()).Value = value;
+    }
+
+    /// <summary>The app id this engine's run learnt from the SDK.</summary>
+    private sealed class AppId
+    {
+        public string? Value;
+    }
 
     public List<string> readPermission = ["public_profile", "user_friends", "user_games_activity"];
     public List<string> publishPermission = ["publish_actions"];
@@ -71,8 +81,6 @@ public sealed class FacebookManager : Component
     public GameObject?[] loaders = [];
 
     private int _knownScore;
-
-    static FacebookManager() => Engine.RegisterReset(() => appID = null);
 
     private static SocialSimulator Sdk => SocialSimulator.Current;
 

@@ -51,7 +51,7 @@ public sealed partial class ExplicitContextTests
         // The game's static classes.
         "Game/foundation/CPrefs.cs", "Game/foundation/CUtils.Ads.cs", "Game/foundation/CUtils.Links.cs", "Game/foundation/CUtils.Pictures.cs",
         "Game/foundation/CUtils.Scenes.cs", "Game/foundation/CUtils.Timing.cs", "Game/foundation/Timer.cs", "Game/foundation/ProgressLedger.cs",
-        "Game/ads/GTil.cs",
+        "Game/ads/GTil.cs", "Game/social/FBManager.cs",
         // Static helpers that still reach the running engine (their callers pass no engine yet).
         "Game/presentation/FullscreenSwitch.cs", "Game/presentation/AudioVolumes.cs", "Game/presentation/AudioSwitches.cs",
         "Game/social/FacebookManager.cs", "Game/social/ProfilePicture.cs", "Game/story/EpisodeTitles.cs", "Game/story/StorySettings.cs",
