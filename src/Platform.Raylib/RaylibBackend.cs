@@ -149,12 +149,16 @@ public sealed class RaylibBackend : IBackend
         {
             SetTargetFPS(options.TargetFps);
         }
-        for (var i = 0; i < targets.Length; i++)
-        {
-            targets[i] = LoadRenderTexture(designWidth, designHeight);
-            SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
-        }
+        // The second target is made when the second frame needs it: a few milliseconds the first
+        // frame does not wait for.
+        MakeTarget(0);
         viewport = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), designWidth, designHeight);
+    }
+
+    private void MakeTarget(int index)
+    {
+        targets[index] = LoadRenderTexture(designWidth, designHeight);
+        SetTextureFilter(targets[index].Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Gives the window the picture at <paramref name="path"/> as its icon; a file that is
@@ -192,6 +196,10 @@ public sealed class RaylibBackend : IBackend
         inForeground = IsWindowFocused() && !IsWindowMinimized();
 
         drawing = presented == 0 ? 1 : 0;
+        if (targets[drawing].Id == 0)
+        {
+            MakeTarget(drawing);
+        }
         BeginTextureMode(targets[drawing]);
         // Colour blends as usual; alpha accumulates as "over" so translucent drawing leaves the
         // design area opaque where it was opaque (the default blend would lower its alpha and
@@ -509,7 +517,10 @@ public sealed class RaylibBackend : IBackend
         fonts.Dispose(); // before the GL context goes
         foreach (var target in targets)
         {
-            UnloadRenderTexture(target);
+            if (target.Id != 0)
+            {
+                UnloadRenderTexture(target);
+            }
         }
         if (blurOf != 0)
         {
@@ -628,18 +639,17 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The window around the design area: the blurred backdrop, darkened, over the bars only.</summary>
     private void DrawBars()
     {
-        ClearBackground(RlColor.Black);
-        if (!Letterboxed)
-        {
-            return;
-        }
         var shade = new Color(Shade(backdropTint.R), Shade(backdropTint.G), Shade(backdropTint.B));
-        var (sw, sh) = (GetScreenWidth(), GetScreenHeight());
-        if (backdropPicture is not { } picture || picture.Id != blurOf || blurOf == 0)
+        if (!Letterboxed || backdropPicture is not { } picture || picture.Id != blurOf || blurOf == 0)
         {
-            ClearBackground(ToRl(backdropPicture == null ? shade : Color.Black));
+            // No bars, or bars of one colour (black while a new picture's copy is not made yet).
+            ClearBackground(Letterboxed && backdropPicture == null ? ToRl(shade) : RlColor.Black);
             return;
         }
+        // The bars and the design area between them cover the whole window (the letterbox is in
+        // whole pixels), so the window is not cleared first: on a software renderer a clear is a
+        // pass over every pixel.
+        var (sw, sh) = (GetScreenWidth(), GetScreenHeight());
         // The copy covers the window as the design area would if it filled it, centred.
         var t = blur.Texture;
         var scale = Math.Max(sw / (float)designWidth, sh / (float)designHeight);

@@ -11,8 +11,9 @@ namespace JalanCerita.Game.Presentation;
 /// shows one only uploads it (a 720x1280 background takes some 5 ms to decode: a third of a
 /// frame). The story looks ahead from the command it stands on: the <c>background:</c>,
 /// <c>show:</c> and portrait-carrying lines of the next <see cref="StoryReach"/> commands, following jumps and every
-/// choice of a menu. The wardrobe room looks at each feature's neighbouring choices, the ones a
-/// step shows next. A picture already decoded or uploaded is left alone, and a name that does
+/// choice of a menu. In the wardrobe room, a feature stepped through gets its next choices either
+/// way decoded. What was decoded ahead and is no longer coming (the story went another way, the
+/// player stepped another feature, the scene changed) is freed again. A picture already decoded or uploaded is left alone, and a name that does
 /// not resolve is skipped here: the story reports it when it gets there.
 /// </summary>
 public sealed class PictureLookAhead : EngineModule
@@ -22,16 +23,30 @@ public sealed class PictureLookAhead : EngineModule
 
     private StoryCommand? _storyAt;
     private int[] _choicesAt = [];
+    private readonly Ahead _storyAhead = new();
+    private readonly Ahead _roomAhead = new();
+    private Scene? _scene;
 
     /// <summary>Pictures handed to a worker so far (for the bench and tests).</summary>
     public int Queued { get; private set; }
 
     public override void LateUpdate()
     {
+        if (!ReferenceEquals(_scene, Engine.World.ActiveScene))
+        {
+            // A new scene: what the last one was about to show is not coming.
+            _scene = Engine.World.ActiveScene;
+            _storyAt = null;
+            _choicesAt = [];
+            _storyAhead.KeepOnly([]);
+            _roomAhead.KeepOnly([]);
+        }
         if (StoryScene.instance is { Runner: { } runner } && !ReferenceEquals(runner.CurrentCommand, _storyAt))
         {
             _storyAt = runner.CurrentCommand;
-            Decode(StoryPictures(runner));
+            var coming = StoryPictures(runner);
+            _storyAhead.KeepOnly([.. coming]);
+            Decode(coming);
         }
         if (FeatureManager.instance is { features: { } features })
         {
@@ -107,30 +122,43 @@ public sealed class PictureLookAhead : EngineModule
         }
     }
 
+    /// <summary>When a feature is stepped, its next choices either way; the rest of the wardrobe is
+    /// left to be decoded when shown (its pictures are full-size layers: decoding every feature's
+    /// neighbours ahead would hold some 80 MiB).</summary>
     private void LookAtChoices(List<Feature> features)
     {
         if (_choicesAt.Length != features.Count)
         {
             _choicesAt = Enumerable.Repeat(-1, features.Count).ToArray();
         }
-        List<Sprite>? next = null;
+        Feature? stepped = null;
         for (var i = 0; i < features.Count; i++)
         {
             var f = features[i];
-            if (f.currIndex == _choicesAt[i] || f.choices.Count < 2)
+            if (f.currIndex == _choicesAt[i])
             {
                 continue;
             }
+            var first = _choicesAt[i] < 0;
             _choicesAt[i] = f.currIndex;
-            next ??= [];
-            var n = f.choices.Count;
-            next.Add(f.choices[((f.currIndex + 1) % n + n) % n]);
-            next.Add(f.choices[((f.currIndex - 1) % n + n) % n]);
+            if (!first)
+            {
+                stepped = f;
+            }
         }
-        if (next != null)
+        if (stepped != null)
         {
+            var next = Neighbours(stepped).ToList();
+            _roomAhead.KeepOnly([.. next.Select(c => c.Path)]);
             Decode(next);
         }
+    }
+
+    /// <summary>The choices one step before and after the one a feature shows.</summary>
+    private static IEnumerable<Sprite> Neighbours(Feature f)
+    {
+        var n = f.choices.Count;
+        return n < 2 ? [] : [f.choices[((f.currIndex + 1) % n + n) % n], f.choices[((f.currIndex - 1) % n + n) % n]];
     }
 
     private void Decode(IReadOnlyList<string> paths)
@@ -148,6 +176,11 @@ public sealed class PictureLookAhead : EngineModule
                 try
                 {
                     var sprite = assets.LoadSprite(path);
+                    if (!sprite.NeedsDecoding)
+                    {
+                        continue;
+                    }
+                    _storyAhead.Add(sprite);
                     if (backend == null)
                     {
                         sprite.Prefetch();
@@ -174,6 +207,10 @@ public sealed class PictureLookAhead : EngineModule
         }
         var backend = Engine.Backend;
         Queued += waiting.Count;
+        foreach (var sprite in waiting)
+        {
+            _roomAhead.Add(sprite);
+        }
         Task.Run(() =>
         {
             foreach (var sprite in waiting)
@@ -188,5 +225,33 @@ public sealed class PictureLookAhead : EngineModule
                 }
             }
         });
+    }
+
+    /// <summary>
+    /// The pictures decoded ahead for one kind of look-ahead, so that what is no longer coming is
+    /// freed again instead of sitting decoded in native memory until it is shown (which may be never).
+    /// </summary>
+    private sealed class Ahead
+    {
+        private readonly object _lock = new();
+        private readonly List<Sprite> _sprites = [];
+
+        public void Add(Sprite sprite)
+        {
+            lock (_lock)
+            {
+                _sprites.Add(sprite);
+            }
+        }
+
+        /// <summary>Frees what was decoded for pictures not in <paramref name="coming"/> (main thread);
+        /// one still decoding is tried again next time.</summary>
+        public void KeepOnly(HashSet<string> coming)
+        {
+            lock (_lock)
+            {
+                _sprites.RemoveAll(s => s.Texture != null || (!coming.Contains(s.Path) && s.ForgetDecoded()));
+            }
+        }
     }
 }

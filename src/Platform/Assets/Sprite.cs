@@ -185,6 +185,29 @@ public sealed class Sprite : ISharedAsset
         }
     }
 
+    /// <summary>
+    /// Frees a picture decoded ahead into native memory for a window that was not shown after all
+    /// (main thread only): it decodes again when it is next needed. A decoding still running, or a
+    /// picture with a texture or decoded for the CPU, is left as it is (false).
+    /// </summary>
+    public bool ForgetDecoded()
+    {
+        if (Texture != null || _decode == null || _pixels != null || _pendingUpload is not { IsValueCreated: true } upload)
+        {
+            return false;
+        }
+        try
+        {
+            upload.Value.Dispose();
+        }
+        catch (Exception)
+        {
+            // A failed decoding has nothing to free; decoding again meets the same fault and reports it.
+        }
+        StartDecoding();
+        return true;
+    }
+
     /// <summary>The texture, uploading the pixels on first use (main thread only).</summary>
     public TextureHandle GetTexture(IBackend backend)
     {

@@ -1,5 +1,7 @@
+using System.Reflection;
 using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Tests.Robustness;
+using JalanCerita.Platform.Scripting;
 
 namespace JalanCerita.Game.Tests.Platform;
 
@@ -46,6 +48,18 @@ public sealed class ScriptStepsAssemblyTests : IDisposable
         Assert.NotEqual(0, scripted.ExitCode);
         Assert.Contains(scripted.StandardError.Concat(scripted.StandardOutput),
             l => l.Contains("script steps are missing", StringComparison.Ordinal) && l.Contains(GameHost.ScriptStepsAssembly + ".dll", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_game_assembly_itself_holds_no_script_steps()
+    {
+        // Steps marked in the game assembly would never be registered (only the steps assembly is read).
+        var misplaced = typeof(GameHost).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Where(m => m.IsDefined(typeof(ScriptStepsAttribute), false))
+            .Select(m => $"{m.DeclaringType!.FullName}.{m.Name}")
+            .ToList();
+        Assert.True(misplaced.Count == 0, "script steps belong in src/Game.Scripting, not the game: " + string.Join(", ", misplaced));
     }
 
     [Fact]

@@ -13,18 +13,81 @@ namespace JalanCerita.Game.Tests.Story;
 /// what they look like), the motion in and out, expressions cross-fading, the name plate on the
 /// speaker's side, and that the story moving on fast never leaves a figure half-way.
 /// </summary>
-public sealed class StoryStageTests
+public sealed class StoryStageTests : IDisposable
 {
     private static StoryScene Scene => StoryScene.instance!;
     private static StoryStage Stage => Scene.stage!;
 
-    /// <summary>Episode 4 from block "Telusur": narration, Nadia alone, Sari, Raka beside Sari, Nadia with both.</summary>
-    private static GameWorld Telusur()
+    /// <summary>
+    /// A fixture episode in place of episode 4 (the real episodes are rewritten by their writers):
+    /// "Telusur" is narration, Nadia alone, Sari, Raka beside Sari, Nadia with both, then "Piket"
+    /// where Nadia leaves the stage; "Kelas" brings Bu Wati on, neutral, then happy.
+    /// </summary>
+    private const string Fixture = """
+        Mulai:
+          - jump: Telusur
+        Telusur:
+          - background: canteen
+          - say: "Gue matiin layar. Balikin HP-nya ke Sari."
+          - say: "Sori, Sar. Gue pengen banget. Tapi kalau gue sebar, gue jadi sama kayak dia."
+            who: Nadia
+          - say: "Ih. Dewasa banget sih lo. Nyebelin. Yaudah, gue ikut nyari."
+            who: Sari
+            portrait: Sari
+            expression: happy
+          - say: "Oke. Terakhir kali amplopnya kapan lo pegang?"
+            who: Raka
+            portrait: Raka
+          - say: "Jumat. Gue masukin ke tas pas mau piket."
+            who: Nadia
+          - say: "Terus tas lo di mana waktu lo nyapu?"
+            who: Raka
+            portrait: Raka
+          - say: "Gue diem. Tas gue waktu itu gue taruh di atas lemari kelas."
+          - jump: Piket
+        Piket:
+          - background: classroom
+          - show: Raka
+          - show: Sari
+          - say: "Kamis sore. Kelas udah kosong, tinggal kita bertiga."
+          - say: "Lemari kelas itu lemari kayu tua yang tingginya dua meter."
+          - say: "Tas lo kan resletingnya rusak."
+            who: Sari
+            portrait: Sari
+          - say: "Pak Satpam bilang CCTV lorong bisa dicek."
+            who: Raka
+            portrait: Raka
+          - menu:
+              - { text: Cek CCTV, jump: Selesai }
+        Selesai:
+          - load: success
+        Kelas:
+          - background: classroom
+          - show: BuWati
+          - say: "Bel masuk."
+          - say: "Selamat pagi, anak-anak."
+            who: Bu Wati
+            portrait: BuWati
+          - say: "Kita kedatangan teman baru."
+            who: Bu Wati
+            portrait: BuWati
+            expression: happy
+          - load: success
+        """;
+
+    private static GameWorld StartAt(string block, ContentCopy content)
     {
-        var w = GameWorld.Start("scene4", p => p.SetString(SaveKeys.SkipIntroBlockOf(3), "Telusur"));
+        File.WriteAllText(Path.Combine(content.Root, "story", "scene4.yaml"), Fixture);
+        var w = GameWorld.Start("scene4", p => p.SetString(SaveKeys.SkipIntroBlockOf(3), block), options: content.Options);
         w.Play("ads set fill 0\nstory instant on\nwait 1.7");
         return w;
     }
+
+    private readonly ContentCopy _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private GameWorld Telusur() => StartAt("Telusur", _content);
 
     [Theory]
     // Lines gone past from the start of "Telusur", and who stands on stage then, left to right.
@@ -145,9 +208,9 @@ public sealed class StoryStageTests
     [Fact]
     public void A_new_expression_cross_fades_over_the_old_one()
     {
-        // Episode 1, "Kelas": Bu Wati comes on and speaks neutral, then happy.
-        using var w = GameWorld.Start("scene1", p => p.SetString(SaveKeys.SkipIntroBlockOf(0), "Kelas"));
-        w.Play("ads set fill 0\nstory instant on\nwait 1.7\nstory read 1\nwait 0.4");
+        // "Kelas": Bu Wati comes on and speaks neutral, then happy.
+        using var w = StartAt("Kelas", _content);
+        w.Play("story read 1\nwait 0.4");
         Assert.Equal(("BuWati", null), (Stage.Figures.Single().Name, Stage.Figures.Single().Expression));
         var figure = w.Find("StoryScene/Canvas/Stage/FigureBuWati");
         var face = figure.Find("Face")!.GetComponent<Image>()!;

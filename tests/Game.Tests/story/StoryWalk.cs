@@ -23,6 +23,26 @@ internal abstract class StoryWalk(Flowchart flowchart, string scene, int world, 
     /// <summary>Set by a subclass to end the walk early without a result.</summary>
     protected bool Stopped { get; set; }
 
+    /// <summary>Copies the remembered story values (<c>storyMemory_*</c>) of another store, as an earlier episode left them.</summary>
+    public void RememberFrom(IPreferenceStore other)
+    {
+        foreach (var key in other.Keys.Where(k => k.StartsWith(RememberedNames.KeyPrefix, StringComparison.Ordinal)))
+        {
+            switch (other.KindOf(key))
+            {
+                case PrefKind.Int:
+                    Prefs.SetInt(key, other.GetInt(key));
+                    break;
+                case PrefKind.Float:
+                    Prefs.SetFloat(key, other.GetFloat(key));
+                    break;
+                case PrefKind.String:
+                    Prefs.SetString(key, other.GetString(key));
+                    break;
+            }
+        }
+    }
+
     /// <summary>Plays from <paramref name="block"/> until an ending, a new decision or a stop.</summary>
     public void Run(string block, int skipIntro = 0)
     {

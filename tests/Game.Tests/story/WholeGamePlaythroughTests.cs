@@ -5,6 +5,7 @@ using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 using Xunit.Abstractions;
 
@@ -69,7 +70,7 @@ public sealed class WholeGamePlaythroughTests(ITestOutputHelper output)
             var scene = EpisodeRoutes.StoryScene(world);
             // Every other world takes the cheapest good path that pays for a premium choice
             // (when it has one), the others a free one.
-            var path = GoodPath(scene, world, paying: world % 2 == 1) ?? throw new InvalidOperationException($"{scene} has no path to its good end");
+            var path = GoodPath(scene, world, paying: world % 2 == 1, w.Prefs) ?? throw new InvalidOperationException($"{scene} has no path to its good end");
             output.WriteLine($"{scene}: {path.Steps.Count} choices costing {path.Coins} coins and {path.Diamonds} diamonds: {string.Join(" / ", path.Steps.Select(p => p.Choice))}");
             var buyFeature = !boughtFeature && EpisodeRoutes.PlayScene(world) == EpisodeRoutes.Room && world >= FirstPaidWorld;
             var featurePrice = buyFeature ? FeatureRules.PriceOf(CasualHairFeature) : 0;
@@ -295,7 +296,12 @@ public sealed class WholeGamePlaythroughTests(ITestOutputHelper output)
     /// (diamonds counted at the shop's rate of five coins), or with <paramref name="paying"/> the
     /// cheapest one that pays something, when there is one.
     /// </summary>
-    private static ChosenPath? GoodPath(string scene, int world, bool paying)
+    /// <summary>
+    /// The path is planned over the values the earlier worlds of this playthrough remembered
+    /// (<c>storyMemory_*</c> in <paramref name="game"/>), since a menu may show an option only
+    /// for a reader who is still cold with someone, and the real scene sees those values.
+    /// </summary>
+    private static ChosenPath? GoodPath(string scene, int world, bool paying, IPreferenceStore game)
     {
         var flowchart = Flowchart.LoadFile(Path.Combine(StoryDir, scene + ".yaml"), scene);
         var pending = new Stack<List<int>>();
@@ -305,6 +311,7 @@ public sealed class WholeGamePlaythroughTests(ITestOutputHelper output)
         {
             var decisions = pending.Pop();
             var walk = new PayingWalk(flowchart, scene, world, decisions);
+            walk.RememberFrom(game);
             walk.Run(flowchart.Blocks[0].Name);
             if (walk.Error != null)
             {

@@ -102,4 +102,33 @@ public sealed class TextureReleaseTests : IDisposable
         Assert.Equal(5, _rig.Backend.LiveTextures.Count);
         Assert.Equal(5, _decoded.Count);
     }
+
+    [Fact]
+    public void A_picture_decoded_ahead_and_not_shown_is_freed_and_decodes_again_when_needed()
+    {
+        var freed = new List<DecodedPicture>();
+        var uploads = 0;
+        var store = new AssetStore(_root, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name), (bytes, name) =>
+        {
+            uploads++;
+            var picture = new ManagedPicture(ImageCodec.Decode(bytes, name));
+            freed.Add(picture);
+            return picture;
+        });
+        File.WriteAllBytes(Path.Combine(_root, "ahead.png"), ImageCodec.EncodePng(new PixelImage(Side, Side)));
+        _rig.Backend.UploadsTextures = true;
+        var sprite = store.LoadSprite("ahead.png");
+
+        Assert.False(sprite.ForgetDecoded()); // nothing decoded yet
+        sprite.Prefetch(_rig.Backend);
+        Assert.False(sprite.NeedsDecoding);
+        Assert.True(sprite.ForgetDecoded());
+
+        Assert.True(Assert.Single(freed).IsDisposed);
+        Assert.True(sprite.NeedsDecoding);
+        _rig.Backend.BeginFrame(default);
+        Assert.NotNull(sprite.GetTexture(_rig.Backend));
+        Assert.Equal(2, uploads);
+        Assert.False(sprite.ForgetDecoded()); // a shown picture keeps its texture
+    }
 }

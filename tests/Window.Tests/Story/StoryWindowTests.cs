@@ -79,10 +79,10 @@ public sealed class StoryWindowTests
         var room = Shot("pt-room.png");
         Assert.InRange(Share(room, 120, 480, 600, 760, new Color(0xFF, 0xFD, 0xF5), 24), 0.6, 1.0);
 
-        // Episode 2's choices after the diamonds were spent: three cream buttons, the coin and
+        // Episode 2's choices after the diamonds were spent: two cream buttons, the coin and
         // diamond counters above them.
         var paid = Shot("pt-paid.png");
-        foreach (var top in new[] { 340, 466, 592 })
+        foreach (var top in new[] { 340, 466 })
         {
             Assert.InRange(Share(paid, 70, top, 110, top + 80, new Color(0xFF, 0xF4, 0xE8), 40), 0.8, 1.0);
         }
