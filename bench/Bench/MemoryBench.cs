@@ -134,36 +134,7 @@ public static class MemoryBench
 
         public Split Take(Engine engine, string scene)
         {
-            long heap = 0, llvm = 0, runtime = 0, anon = 0;
-            string? name = null;
-            foreach (var line in File.ReadLines("/proc/self/smaps"))
-            {
-                var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (f.Length >= 5 && f[0].Contains('-') && !f[0].EndsWith(':'))
-                {
-                    name = f.Length >= 6 ? f[5] : "";
-                }
-                else if (f is ["Rss:", var kb, "kB"])
-                {
-                    var bytes = long.Parse(kb, CultureInfo.InvariantCulture) * 1024;
-                    if (name == "[heap]")
-                    {
-                        heap += bytes;
-                    }
-                    else if (name!.Contains("libLLVM", StringComparison.Ordinal))
-                    {
-                        llvm += bytes;
-                    }
-                    else if (name.Contains("/dotnet/", StringComparison.Ordinal))
-                    {
-                        runtime += bytes;
-                    }
-                    else if (name == "" || name.StartsWith("/memfd:", StringComparison.Ordinal))
-                    {
-                        anon += bytes;
-                    }
-                }
-            }
+            var (anon, heap, llvm, runtime, _) = ResidentSplit.Of("/proc/self/smaps");
             var store = engine.Options.Assets!;
             return new Split(ProcStatus("VmRSS"), GC.GetGCMemoryInfo().TotalCommittedBytes, store.TextureBytes, store.Uploaded.Count,
                 UiModules.FontsOf(engine)?.LoadedSizeCount ?? 0, heap, llvm, runtime, anon, scene);

@@ -267,40 +267,7 @@ public static class PerfTable
     /// <summary>A process's resident memory by kind, in MiB, from its smaps.</summary>
     private static string SplitOf(int pid)
     {
-        long anon = 0, heap = 0, llvm = 0, runtime = 0, other = 0;
-        var name = "";
-        foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
-        {
-            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (f.Length >= 5 && f[0].Contains('-') && !f[0].EndsWith(':'))
-            {
-                name = f.Length >= 6 ? f[5] : "";
-            }
-            else if (f is ["Rss:", var kb, "kB"])
-            {
-                var bytes = long.Parse(kb, CultureInfo.InvariantCulture) * 1024;
-                if (name == "[heap]")
-                {
-                    heap += bytes;
-                }
-                else if (name == "" || name.StartsWith("/memfd:", StringComparison.Ordinal))
-                {
-                    anon += bytes;
-                }
-                else if (name.Contains("libLLVM", StringComparison.Ordinal) || name.Contains("dri/", StringComparison.Ordinal))
-                {
-                    llvm += bytes;
-                }
-                else if (name.Contains("/dotnet/", StringComparison.Ordinal))
-                {
-                    runtime += bytes;
-                }
-                else
-                {
-                    other += bytes;
-                }
-            }
-        }
+        var (anon, heap, llvm, runtime, other) = ResidentSplit.Of($"/proc/{pid}/smaps");
         static double M(long b) => b / 1048576.0;
         return F($"anonymous (managed heap, textures, code compiled at run time) {M(anon):0}, native allocations {M(heap):0}, software renderer's libraries {M(llvm):0}, runtime's files {M(runtime):0}, other files {M(other):0}");
     }

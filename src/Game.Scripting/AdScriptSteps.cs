@@ -112,7 +112,7 @@ internal static class AdScriptSteps
         });
         runner.AddStep("clock", step =>
         {
-            var clock = Engine.Current.DeviceClock;
+            var clock = runner.Engine.DeviceClock;
             var op = step.Arg(0, "advance or set");
             var value = step.Arg(1, op == "set" ? "a date and time" : "a number of seconds");
             if (op == "advance")

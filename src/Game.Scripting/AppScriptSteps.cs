@@ -16,7 +16,7 @@ internal static class AppScriptSteps
     {
         runner.AddStep("app", step =>
         {
-            var engine = Engine.Current;
+            var engine = runner.Engine;
             switch (step.Arg(0, "pause or resume"))
             {
                 case "pause":

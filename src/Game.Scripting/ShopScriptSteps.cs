@@ -24,7 +24,7 @@ internal static class ShopScriptSteps
         GameObject template;
         try
         {
-            template = Engine.Current.Scenes.GetTemplate(name);
+            template = runner.Engine.Scenes.GetTemplate(name);
         }
         catch (Exception ex) when (ex is not ScriptFailure)
         {

@@ -28,7 +28,12 @@ public sealed class AdmobController : Component, IAdShortcuts
     public const string VideoNotAvailable = Admob.VideoNotAvailable;
     public const float VideoNotAvailableSeconds = Admob.VideoNotAvailableSeconds;
 
-    public static AdmobController? instance;
+    /// <summary>The holder of this engine's AdmobController, kept with the engine so a new engine starts without one.</summary>
+    public static AdmobController? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<AdmobController>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>The bottom banner; made on the first frame.</summary>
     [NotStored] public BannerSlot? bannerView;
@@ -60,7 +65,6 @@ public sealed class AdmobController : Component, IAdShortcuts
 
     static AdmobController()
     {
-        Engine.RegisterReset(() => instance = null);
         CUtils.FindAds = static () => instance;
     }
 

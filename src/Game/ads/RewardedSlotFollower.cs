@@ -41,7 +41,7 @@ internal sealed class RewardedSlotFollower(Func<AdmobController, RewardedSlot?> 
         };
         if (why != null)
         {
-            Log.Info($"First rewarded slot {why} for the reward components of " + Engine.Current.Scenes.ActiveScene.Name);
+            Log.Info($"First rewarded slot {why} for the reward components of " + admob.GameObject.Engine.Scenes.ActiveScene.Name);
             admob.InitRewardedVideo();
         }
     }

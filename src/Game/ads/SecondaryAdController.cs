@@ -18,7 +18,12 @@ public sealed class SecondaryAdController : Component, ISecondaryInitListener, I
     public const string RewardedPlacement = SecondaryAdNetwork.RewardedVideoPlacement;
     public const string BannerPlacementName = SecondaryAdNetwork.BannerPlacement;
 
-    public static SecondaryAdController? instance;
+    /// <summary>The holder of this engine's SecondaryAdController, kept with the engine so a new engine starts without one.</summary>
+    public static SecondaryAdController? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<SecondaryAdController>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>Where the banner goes; scene data may change it.</summary>
     public SecondaryBannerPosition bannerPosition = SecondaryBannerPosition.TopCenter;
@@ -38,8 +43,6 @@ public sealed class SecondaryAdController : Component, ISecondaryInitListener, I
     private string _rewardedAndroidAdUnitId = "";
     private string _rewardedIOsAdUnitId = "";
     private string _rewardedAdUnitId = "";
-
-    static SecondaryAdController() => Engine.RegisterReset(() => instance = null);
 
     /// <summary>The game identifier the network was initialised with.</summary>
     public string GameId => _gameId;

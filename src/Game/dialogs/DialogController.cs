@@ -16,7 +16,11 @@ public sealed class DialogController : Component
     public const string RootTag = "DialogRoot";
 
     /// <summary>The controller created last.</summary>
-    public static DialogController? instance;
+    public static DialogController? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<DialogController>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>The templates, indexed by <see cref="DialogType"/> value.</summary>
     public Dialog[] baseDialogs = [];
@@ -31,8 +35,6 @@ public sealed class DialogController : Component
 
     /// <summary>Fired when a closing dialog leaves the stack empty.</summary>
     public event Action? onDialogsClosed;
-
-    static DialogController() => Engine.RegisterReset(() => instance = null);
 
     /// <summary>The dialog on top, or null (also when its object has been destroyed).</summary>
     public Dialog? current

@@ -20,7 +20,7 @@ public sealed class PauseDialog : Dialog
     public void OnShareClick() => PlayButtonThenClose();
 
     /// <summary>Asks the engine to quit the application.</summary>
-    public void OnQuitClick() => Engine.Current.Quit();
+    public void OnQuitClick() => Engine.Quit();
 
     /// <summary>
     /// Back to the map the player came from (the one the back key leads to from this scene), by

@@ -15,5 +15,5 @@ public sealed class QuitGameDialog : YesNoDialog
     }
 
     /// <summary>Asks the engine to quit the application.</summary>
-    public void Quit() => Engine.Current.Quit();
+    public void Quit() => Engine.Quit();
 }

@@ -26,7 +26,12 @@ public sealed class Toast : Component
     /// <summary>Width added to the text's to make the background.</summary>
     public const float BackgroundPadding = 30f;
 
-    public static Toast? instance;
+    /// <summary>The holder of this engine's Toast, kept with the engine so a new engine starts without one.</summary>
+    public static Toast? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<Toast>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>The panel's background; its width is fitted to the message.</summary>
     public RectTransform? backgroundTransform;
@@ -43,7 +48,6 @@ public sealed class Toast : Component
 
     static Toast()
     {
-        Engine.RegisterReset(() => instance = null);
         // A failed save of the progress is told here, by whichever toast is on screen then.
         ProgressLedger.TellPlayer = static (message, seconds) =>
         {

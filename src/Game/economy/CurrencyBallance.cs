@@ -34,9 +34,13 @@ public sealed class CurrencyBallance : Component
     public Color spendColor = new(255, 92, 120);
     public int flyFontSize = 36;
 
-    private static long _soundFrame = -1;
+    /// <summary>The frame whose balance change played the sound already, for all labels of one engine.</summary>
+    private sealed class SoundFrame
+    {
+        public long Frame = -1;
+    }
 
-    static CurrencyBallance() => Engine.RegisterReset(() => _soundFrame = -1);
+    private SoundFrame Sounded => Engine.Services.GetOrAdd(_ => new SoundFrame());
 
     private bool _subscribed;
     private int _shown;
@@ -92,9 +96,9 @@ public sealed class CurrencyBallance : Component
         if (spent > 0)
         {
             Fly("–" + spent.ToString(CultureInfo.InvariantCulture));
-            if (_soundFrame != Engine.Time.FrameCount && Sound.instance is { } sound && sound.IsEnabled())
+            if (Sounded.Frame != Engine.Time.FrameCount && Sound.instance is { } sound && sound.IsEnabled())
             {
-                _soundFrame = Engine.Time.FrameCount;
+                Sounded.Frame = Engine.Time.FrameCount;
                 sound.Play(Sound.Others.Match, 0.6f);
             }
         }
@@ -139,7 +143,7 @@ public sealed class CurrencyBallance : Component
         {
             var rect = new RectTransform();
             rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200, 50));
-            var obj = new GameObject("Spent");
+            var obj = new GameObject("Spent", Engine);
             obj.SetTransform(rect);
             obj.SetParent(GameObject);
             _flyer = obj.AddComponent<Text>();

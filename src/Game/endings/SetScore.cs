@@ -12,15 +12,17 @@ namespace JalanCerita.Game.Endings;
 public sealed class SetScore : Component
 {
     /// <summary>The single live component.</summary>
-    public static SetScore? instance;
+    public static SetScore? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<SetScore>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>Shows the status, the ending named by "HiScoreLevel".</summary>
     public Text? hiScoreLevelLabel;
 
     /// <summary>Shows the ending just reached, named by "CurrScoreLevel".</summary>
     public Text? currScoreLevelLabel;
-
-    static SetScore() => Engine.RegisterReset(() => instance = null);
 
     protected override void OnCreate()
     {

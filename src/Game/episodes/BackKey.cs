@@ -23,17 +23,20 @@ public sealed class BackKey : Component
     /// <summary>Fired by the key when <see cref="sceneName"/> is empty.</summary>
     public EventList onBack = new();
 
-    private static readonly List<BackKey> Live = [];
-    private static long _handledFrame = -1;
-
-    static BackKey() => Engine.RegisterReset(() =>
+    /// <summary>The live keys of one engine (the last enabled holds the key) and the frame whose
+    /// press a handler took already.</summary>
+    private sealed class Keys
     {
-        Live.Clear();
-        _handledFrame = -1;
-    });
+        public readonly List<BackKey> Live = [];
+        public long HandledFrame = -1;
+    }
+
+    private static Keys Of(Engine engine) => engine.Services.GetOrAdd(_ => new Keys());
+
+    private List<BackKey> Live => Of(Engine).Live;
 
     /// <summary>Whether a back key of a scene is live (the navigator then leaves the key to it).</summary>
-    public static bool AnyLive => Live.Count > 0;
+    public static bool AnyLive(Engine engine) => Of(engine).Live.Count > 0;
 
     protected override void OnEnable()
     {
@@ -70,11 +73,12 @@ public sealed class BackKey : Component
     internal static bool TryTake(Engine engine)
     {
         var frame = engine.Time.FrameCount;
-        if (_handledFrame == frame || !Pressed(engine) || DialogOnScreen() || AdSimulator.For(engine).FullScreenShowing != null)
+        var keys = Of(engine);
+        if (keys.HandledFrame == frame || !Pressed(engine) || DialogOnScreen() || AdSimulator.For(engine).FullScreenShowing != null)
         {
             return false;
         }
-        _handledFrame = frame;
+        keys.HandledFrame = frame;
         return true;
     }
 

@@ -42,7 +42,7 @@ public sealed class BackNavigator : Component
 
     protected override void OnUpdate()
     {
-        if (!BackKey.Pressed(Engine) || BackKey.AnyLive || GameObject.FindFirst<KavroGameManager>() != null)
+        if (!BackKey.Pressed(Engine) || BackKey.AnyLive(Engine) || GameObject.FindFirst<KavroGameManager>() != null)
         {
             return;
         }

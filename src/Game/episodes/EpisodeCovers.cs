@@ -131,7 +131,7 @@ public sealed class EpisodeCovers : Component
         image.raycastTarget = false;
         var labelRect = new RectTransform();
         labelRect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-12, -5), new Vector2(-36, -10));
-        var label = new GameObject("Label");
+        var label = new GameObject("Label", Engine);
         label.SetTransform(labelRect);
         label.SetParent(obj);
         var text = label.AddComponent<Text>();
@@ -160,7 +160,7 @@ public sealed class EpisodeCovers : Component
     {
         var rect = new RectTransform();
         rect.Set(anchor, anchor, pivot, pos, size);
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, parent.Engine);
         obj.SetTransform(rect);
         obj.SetParent(parent, index);
         return obj;

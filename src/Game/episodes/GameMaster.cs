@@ -11,9 +11,12 @@ namespace JalanCerita.Game.Episodes;
 /// </summary>
 public sealed class GameMaster : Component
 {
-    public static GameMaster? instance;
-
-    static GameMaster() => Engine.RegisterReset(() => instance = null);
+    /// <summary>The holder of this engine's GameMaster, kept with the engine so a new engine starts without one.</summary>
+    public static GameMaster? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<GameMaster>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>Whether a live game master exists.</summary>
     public static bool Exists => instance != null && !instance.IsDestroyed;

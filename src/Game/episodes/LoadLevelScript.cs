@@ -16,7 +16,12 @@ public sealed class LoadLevelScript : Component
 {
     public const string LoadingText = "Loading...";
 
-    public static LoadLevelScript? instance;
+    /// <summary>The holder of this engine's LoadLevelScript, kept with the engine so a new engine starts without one.</summary>
+    public static LoadLevelScript? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<LoadLevelScript>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     public float loadDelay = 1f;
     [NotStored] public float delayTime;
@@ -32,8 +37,6 @@ public sealed class LoadLevelScript : Component
     public GameObject? submitBtn;
     public Text? loadingText;
     [NotStored] public AudioSource[] allAudioSources = [];
-
-    static LoadLevelScript() => Engine.RegisterReset(() => instance = null);
 
     protected override void OnCreate()
     {

@@ -13,12 +13,14 @@ public sealed class ConfigController : Component
     public const string KeyPref = "game_config";
 
     /// <summary>The controller created last.</summary>
-    public static ConfigController? instance;
+    public static ConfigController? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<ConfigController>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>The configuration record.</summary>
     public GameConfig config = new();
-
-    static ConfigController() => Engine.RegisterReset(() => instance = null);
 
     /// <summary>The configuration record of <see cref="instance"/>.</summary>
     /// <exception cref="InvalidOperationException">No controller was created, or its record is missing.</exception>

@@ -9,7 +9,12 @@ namespace JalanCerita.Game.Foundation;
 /// </summary>
 public sealed class JobWorker : Component
 {
-    public static JobWorker? instance;
+    /// <summary>The holder of this engine's JobWorker, kept with the engine so a new engine starts without one.</summary>
+    public static JobWorker? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<JobWorker>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     [NotStored] public Action<string>? onEnterScene;
     [NotStored] public Action? onLink2Store;
@@ -18,8 +23,6 @@ public sealed class JobWorker : Component
     [NotStored] public Action? onCloseBanner;
     [NotStored] public Action? onShowFixedBanner;
     [NotStored] public Action? onShowInterstitial;
-
-    static JobWorker() => Engine.RegisterReset(() => instance = null);
 
     protected override void OnCreate() => instance = this;
 }

@@ -15,10 +15,17 @@ public static class Timer
     /// <summary>The work to run.</summary>
     public delegate void Task();
 
-    /// <summary>The component the latest <see cref="Schedule"/> ran its wait on.</summary>
-    public static Component? behaviour;
+    /// <summary>The component the latest <see cref="Schedule"/> ran its wait on (kept per engine).</summary>
+    public static Component? behaviour
+    {
+        get => Engine.CurrentOrNull?.Services.Find<Latest>()?.Host;
+        set => Engine.Current.Services.GetOrAdd(_ => new Latest()).Host = value;
+    }
 
-    static Timer() => Engine.RegisterReset(() => behaviour = null);
+    private sealed class Latest
+    {
+        public Component? Host;
+    }
 
     /// <summary>
     /// Starts the wait on <paramref name="_behaviour"/> and returns at once; the task runs on a later

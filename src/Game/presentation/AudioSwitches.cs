@@ -8,9 +8,23 @@ namespace JalanCerita.Game.Presentation;
 /// </summary>
 public static class AudioSwitches
 {
-    public static event Action? Changed;
+    /// <summary>The listeners of one engine, so a new engine starts with none.</summary>
+    private sealed class Listeners
+    {
+        public Action? Changed;
+    }
 
-    static AudioSwitches() => Engine.RegisterReset(() => Changed = null);
+    public static event Action? Changed
+    {
+        add => Engine.Current.Services.GetOrAdd(_ => new Listeners()).Changed += value;
+        remove
+        {
+            if (Engine.CurrentOrNull?.Services.Find<Listeners>() is { } listeners)
+            {
+                listeners.Changed -= value;
+            }
+        }
+    }
 
-    public static void RaiseChanged() => Changed?.Invoke();
+    public static void RaiseChanged() => Engine.CurrentOrNull?.Services.Find<Listeners>()?.Changed?.Invoke();
 }

@@ -12,18 +12,18 @@ namespace JalanCerita.Game.Presentation;
 internal static class DecorPictures
 {
     private const int Samples = 4;
-    private static readonly Dictionary<(DecorShapeKind, int), Sprite> Cache = [];
+    /// <summary>The pictures painted for one engine, by shape and width.</summary>
+    private sealed class Painted : Dictionary<(DecorShapeKind, int), Sprite>;
 
-    static DecorPictures() => Engine.RegisterReset(() => Cache.Clear());
-
-    /// <summary>The picture of a shape, <paramref name="width"/> pixels wide.</summary>
-    public static Sprite Get(DecorShapeKind kind, int width)
+    /// <summary>The picture of a shape, <paramref name="width"/> pixels wide, painted once per engine.</summary>
+    public static Sprite Get(Engine engine, DecorShapeKind kind, int width)
     {
+        var cache = engine.Services.GetOrAdd(_ => new Painted());
         width = Math.Clamp(width, 8, 512);
-        if (!Cache.TryGetValue((kind, width), out var sprite))
+        if (!cache.TryGetValue((kind, width), out var sprite))
         {
             sprite = new Sprite($"runtime/decor/{kind}-{width}", Paint(kind, width));
-            Cache[(kind, width)] = sprite;
+            cache[(kind, width)] = sprite;
         }
         return sprite;
     }

@@ -17,6 +17,6 @@ public sealed class DecorShape : Component
     protected override void OnCreate()
     {
         var image = GetComponent<UiImage>() ?? throw new InvalidOperationException($"{this}: needs an Image on its object");
-        image.sprite = DecorPictures.Get(shape, resolution);
+        image.sprite = DecorPictures.Get(Engine, shape, resolution);
     }
 }

@@ -29,7 +29,7 @@ public static class FadeAudioSource
         var start = source.volume;
         while (elapsed < duration)
         {
-            elapsed += (float)Engine.Current.Time.DeltaTime;
+            elapsed += (float)source.GameObject.Engine.Time.DeltaTime;
             source.volume = elapsed >= duration
                 ? targetVolume
                 : start + Math.Clamp(elapsed / duration, 0f, 1f) * (targetVolume - start);

@@ -34,7 +34,11 @@ public sealed class Music : Component
     public const float SilentBelow = 0.1f;
 
     /// <summary>The player created last.</summary>
-    public static Music? instance;
+    public static Music? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<Music>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>The source the music plays on.</summary>
     public AudioSource? audioSource;
@@ -44,8 +48,6 @@ public sealed class Music : Component
 
     /// <summary>The track last switched to.</summary>
     [NotStored] public Type currentType = Type.None;
-
-    static Music() => Engine.RegisterReset(() => instance = null);
 
     protected override void OnCreate() => instance = this;
 

@@ -194,7 +194,7 @@ public sealed class PlayerPortrait : Component
         }
         var rect = new RectTransform();
         rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, Engine);
         obj.SetTransform(rect);
         obj.SetParent(GameObject);
         var image = obj.AddComponent<Image>();

@@ -17,14 +17,18 @@ public sealed class ScreenFader : Component, ISceneFader
     public const float DURATION = 0.37f;
     public const string DarkState = "ScreenFader_Out";
 
-    public static ScreenFader? instance;
+    /// <summary>The holder of this engine's ScreenFader, kept with the engine so a new engine starts without one.</summary>
+    public static ScreenFader? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<ScreenFader>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     private Animator _animator = null!;
     private Image _image = null!;
 
     static ScreenFader()
     {
-        Engine.RegisterReset(() => instance = null);
         CUtils.FindFader = static () => instance;
     }
 

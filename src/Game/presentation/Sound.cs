@@ -27,7 +27,11 @@ public class Sound : Component
     }
 
     /// <summary>The player created last.</summary>
-    public static Sound? instance;
+    public static Sound? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<Sound>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>Plays the one-shot effects (several may overlap).</summary>
     public AudioSource? audioSource;
@@ -40,8 +44,6 @@ public class Sound : Component
 
     /// <summary>By <see cref="Others"/> value.</summary>
     public AudioClip?[] otherClips = [];
-
-    static Sound() => Engine.RegisterReset(() => instance = null);
 
     protected override void OnCreate() => instance = this;
 

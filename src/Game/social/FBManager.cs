@@ -23,7 +23,17 @@ public sealed class FBManager : Component
     public const int InviteBatchSize = 50;
 
     /// <summary>The app's Graph id as read by the console (its own, not the hub's).</summary>
-    public static string? appID;
+    public static string? appID
+    {
+        get => Engine.CurrentOrNull?.Services.Find<AppId>()?.Value;
+        set => Engine.Current.Services.GetOrAdd(_ => new AppId()).Value = value;
+    }
+
+    /// <summary>The app id this engine's run learnt from the SDK.</summary>
+    private sealed class AppId
+    {
+        public string? Value;
+    }
 
     public List<string> readPermission = ["public_profile", "user_friends", "user_games_activity"];
     public List<string> publishPermission = ["publish_actions"];
@@ -74,8 +84,6 @@ public sealed class FBManager : Component
 
     private readonly Queue<string?> _inviteQueue = new();
     private int _batchesLeft;
-
-    static FBManager() => Engine.RegisterReset(() => appID = null);
 
     private static SocialSimulator Sdk => SocialSimulator.Current;
 
@@ -158,7 +166,7 @@ public sealed class FBManager : Component
         Wire(btnShareGraphDialog, ShareViaGraph);
     }
 
-    private static void HideHandler(bool shown) => Engine.Current.Time.TimeScale = shown ? 1f : 0f;
+    private void HideHandler(bool shown) => Engine.Time.TimeScale = shown ? 1f : 0f;
 
     private static void Wire(Button? button, Action action) => button?.onClick.AddListener(action);
 
@@ -614,7 +622,7 @@ public sealed class FBManager : Component
     public IEnumerator<object?> TakeScreenshotNShare()
     {
         yield return Wait.EndOfFrame;
-        var backend = Engine.Current.Backend;
+        var backend = Engine.Backend;
         var shot = backend?.CaptureDesignArea();
         if (shot == null)
         {

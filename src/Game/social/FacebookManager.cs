@@ -33,10 +33,24 @@ public sealed class FacebookManager : Component
     public const string InviteTitle = "Invite to play Gobbletop Adventure";
 
     /// <summary>The single live hub.</summary>
-    public static FacebookManager? instance;
+    public static FacebookManager? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<FacebookManager>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>The app's Graph id, once read from the "app" request (kept for the whole run).</summary>
-    public static string? appID;
+    public static string? appID
+    {
+        get => Engine.CurrentOrNull?.Services.Find<AppId>()?.Value;
+        set => Engine.Current.Services.GetOrAdd(_ => new AppId()).Value = value;
+    }
+
+    /// <summary>The app id this engine's run learnt from the SDK.</summary>
+    private sealed class AppId
+    {
+        public string? Value;
+    }
 
     public List<string> readPermission = ["public_profile", "user_friends", "user_games_activity"];
     public List<string> publishPermission = ["publish_actions"];
@@ -67,12 +81,6 @@ public sealed class FacebookManager : Component
     public GameObject?[] loaders = [];
 
     private int _knownScore;
-
-    static FacebookManager() => Engine.RegisterReset(() =>
-    {
-        instance = null;
-        appID = null;
-    });
 
     private static SocialSimulator Sdk => SocialSimulator.Current;
 
@@ -112,7 +120,7 @@ public sealed class FacebookManager : Component
                 {
                     Log.Error("Couldn't initialize");
                 }
-            }, shown => Engine.Current.Time.TimeScale = shown ? 1f : 0f);
+            }, shown => Engine.Time.TimeScale = shown ? 1f : 0f);
         }
 
         Log.Info("Start !");
@@ -373,7 +381,7 @@ public sealed class FacebookManager : Component
                     PrintLog($"Score '{Str(Get(entry, "score"))}' of this app is not a number; nothing changed");
                     return;
                 }
-                var prefs = Engine.Current.Prefs;
+                var prefs = Engine.Prefs;
                 if (prefs.GetInt(ScoreKey, 0) < score)
                 {
                     prefs.SetInt(ScoreKey, score);
@@ -500,7 +508,7 @@ public sealed class FacebookManager : Component
         listLeaderboard.Clear();
         ShowHideLoader(1, true);
         DestroyChildren(leaderParent);
-        PostScore(Engine.Current.Prefs.GetInt(ScoreKey, 0).ToString(CultureInfo.InvariantCulture));
+        PostScore(Engine.Prefs.GetInt(ScoreKey, 0).ToString(CultureInfo.InvariantCulture));
     }
 
     public void ClearOldData() => ClearLeaderboard();
@@ -539,7 +547,7 @@ public sealed class FacebookManager : Component
         Log.Info(msg);
         if (logTxt != null)
         {
-            logTxt.text = !Engine.Current.Options.DebugOverlay ? FriendlyStatus
+            logTxt.text = !Engine.Options.DebugOverlay ? FriendlyStatus
                 : msg.Length <= LogViewLimit ? msg : HugeDataNotice;
         }
     }
@@ -552,8 +560,8 @@ public sealed class FacebookManager : Component
 
     public void GoToGameScene()
     {
-        Engine.Current.Time.TimeScale = 1f;
-        Engine.Current.Scenes.Load("Game");
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.Load("Game");
     }
 
     public void GoToRatingUrl() => Open(config.storeDetailsPrefix + rating_url);

@@ -146,7 +146,7 @@ public sealed class StoryAudioPlayer : Component
 
     private AudioSource NewSource(string name)
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, Engine);
         obj.SetParent(GameObject);
         return obj.AddComponent<AudioSource>();
     }

@@ -46,7 +46,12 @@ public sealed class StoryScene : Component, IStoryHandlers
     public const string BrokenTitle = "Cerita Rusak";
     public const string BrokenMessage = "Episode ini tidak bisa dimainkan karena berkas ceritanya rusak. Kembali ke peta episode.";
 
-    public static StoryScene? instance;
+    /// <summary>The holder of this engine's StoryScene, kept with the engine so a new engine starts without one.</summary>
+    public static StoryScene? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<StoryScene>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     public Image? background;
     public Color backgroundColor = Color.White;
@@ -148,8 +153,6 @@ public sealed class StoryScene : Component, IStoryHandlers
     public const string SkipLabel = "Lewati";
     public const string SkippingLabel = "Lewati »»";
     public const string SavedText = "tersimpan";
-
-    static StoryScene() => Engine.RegisterReset(() => instance = null);
 
     /// <summary>The runner playing the story (null before the first frame).</summary>
     public const string AutoOnLabel = "Otomatis: Nyala";

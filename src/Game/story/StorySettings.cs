@@ -14,14 +14,21 @@ public static class StorySettings
 {
     public const string AutoKey = "story_auto_advance";
 
-    /// <summary>Typing is instant for the rest of this run, whatever the saved speed.</summary>
-    public static bool InstantOverride { get; set; }
-
-    static StorySettings() => Engine.RegisterReset(() =>
+    /// <summary>Typing is instant for the rest of this engine's run, whatever the saved speed.</summary>
+    public static bool InstantOverride
     {
-        InstantOverride = false;
-        LookChanged = null;
-    });
+        get => Engine.CurrentOrNull?.Services.Find<RunState>()?.Instant ?? false;
+        set => Here.Instant = value;
+    }
+
+    /// <summary>What one engine's run holds beside the store: the instant switch and the listeners.</summary>
+    private sealed class RunState
+    {
+        public bool Instant;
+        public Action? LookChanged;
+    }
+
+    private static RunState Here => Engine.Current.Services.GetOrAdd(_ => new RunState());
 
     /// <summary>The saved speed level (0 slowest, <see cref="TextSpeed.MaxLevel"/> whole lines at once).</summary>
     public static int Speed
@@ -71,14 +78,24 @@ public static class StorySettings
     }
 
     /// <summary>Fired after the text size or the text box setting changed, so that a story on screen lays out again.</summary>
-    public static event Action? LookChanged;
+    public static event Action? LookChanged
+    {
+        add => Here.LookChanged += value;
+        remove
+        {
+            if (Engine.CurrentOrNull?.Services.Find<RunState>() is { } run)
+            {
+                run.LookChanged -= value;
+            }
+        }
+    }
 
     private static void Store(string key, int value)
     {
         var prefs = Engine.Current.Prefs;
         prefs.SetInt(key, value);
         prefs.Save();
-        LookChanged?.Invoke();
+        Here.LookChanged?.Invoke();
     }
 
     public static bool Auto

@@ -319,7 +319,7 @@ public sealed class StoryStage : Component
 
     private Figure MakeFigure(string name)
     {
-        var root = new GameObject("Figure" + name);
+        var root = new GameObject("Figure" + name, Engine);
         var rect = new RectTransform();
         rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(360f, baseline), figureSize);
         root.SetTransform(rect);
@@ -344,7 +344,7 @@ public sealed class StoryStage : Component
 
     private static Image Layer(GameObject root, string name)
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, root.Engine);
         var rect = new RectTransform();
         rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         obj.SetTransform(rect);

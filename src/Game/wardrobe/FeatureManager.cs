@@ -22,7 +22,11 @@ public sealed class FeatureManager : Component
     public const float ToastSeconds = 2f;
 
     /// <summary>The manager created last (cleared when it is destroyed).</summary>
-    public static FeatureManager? instance;
+    public static FeatureManager? instance
+    {
+        get => Engine.CurrentOrNull?.Services.Slot<FeatureManager>();
+        set => Engine.Current.Services.SetSlot(value);
+    }
 
     /// <summary>The features in <see cref="youParts"/> order; null until the manager is enabled.</summary>
     [NotStored] public List<Feature>? features;
@@ -38,8 +42,6 @@ public sealed class FeatureManager : Component
     public string[] youParts = FeatureRules.DefaultParts();
 
     private readonly bool[] _warnedNoParticle = new bool[FeatureRules.KindsPerStyle];
-
-    static FeatureManager() => Engine.RegisterReset(() => instance = null);
 
     protected override void OnCreate() => instance = this;
 

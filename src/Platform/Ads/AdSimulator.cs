@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Scripting;
 
@@ -44,8 +43,6 @@ public sealed class AdSimulator
     public const string BannerCanvasName = "AdBanners";
     public const string ScreenCanvasName = "AdScreen";
 
-    private static readonly ConditionalWeakTable<Engine, AdSimulator> PerEngine = new();
-
     private readonly Engine _engine;
     private readonly List<(double Due, long Seq, Action Run)> _jobs = [];
     private readonly List<AdRequestRecord> _requests = [];
@@ -69,7 +66,7 @@ public sealed class AdSimulator
     /// <summary>The simulator of the running engine.</summary>
     public static AdSimulator Current => For(Engine.Current);
 
-    public static AdSimulator For(Engine engine) => PerEngine.GetValue(engine, e => new AdSimulator(e));
+    public static AdSimulator For(Engine engine) => engine.Services.GetOrAdd(e => new AdSimulator(e));
 
     /// <summary>Runs an action on the main thread at the start of the next frame (the first
     /// network's way of letting code that runs in its notices touch the game safely).</summary>

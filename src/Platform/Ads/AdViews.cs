@@ -46,7 +46,7 @@ internal static class AdViews
     {
         var rt = new RectTransform();
         rt.Set(anchorMin, anchorMax, pivot, pos, size);
-        var go = new GameObject(name);
+        var go = new GameObject(name, parent.Engine);
         go.SetTransform(rt);
         go.SetParent(parent);
         return go;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Platform.Animation;
@@ -6,64 +5,28 @@ namespace JalanCerita.Platform.Animation;
 /// <summary>
 /// Steps every live <see cref="Animator"/> once per frame, after updates, routines and delayed
 /// calls and before drawing. Install it with the other modules (<see cref="Install"/>); an engine
-/// without it gets one when its first animator becomes live, added at the start of the next frame
-/// (a module cannot join while the engine walks its modules), so that animator starts a frame late.
+/// without it gets one when its first animator becomes live (one that becomes live while the
+/// engine walks its modules joins at the start of the next frame).
 /// </summary>
 public sealed class AnimatorModule : EngineModule
 {
-    private static readonly ConditionalWeakTable<Engine, AnimatorModule> Pending = new();
     private readonly List<Animator> _live = [];
 
     private AnimatorModule() { }
 
     public override int Order => 50;
 
-    /// <summary>Adds the module to an engine (between frames); installing twice keeps the first.</summary>
+    /// <summary>Adds the module to an engine's services; installing twice keeps the first.</summary>
     public static AnimatorModule Install(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var m = engine.GetModule<AnimatorModule>();
-        if (m != null)
-        {
-            return m;
-        }
-        if (Pending.TryGetValue(engine, out var waiting))
-        {
-            Pending.Remove(engine);
-            engine.AddModule(waiting);
-            return waiting;
-        }
-        m = new AnimatorModule();
-        engine.AddModule(m);
-        return m;
+        return engine.Services.GetOrAdd(_ => new AnimatorModule());
     }
 
     /// <summary>Animators live in the engine now (for tests and diagnostics).</summary>
     public int LiveCount => _live.Count;
 
-    internal static AnimatorModule Of(Engine engine)
-    {
-        var m = engine.GetModule<AnimatorModule>();
-        if (m != null)
-        {
-            return m;
-        }
-        if (!Pending.TryGetValue(engine, out m))
-        {
-            m = new AnimatorModule();
-            Pending.Add(engine, m);
-            var made = m;
-            engine.MainThread.Post(() =>
-            {
-                if (engine.GetModule<AnimatorModule>() == null)
-                {
-                    engine.AddModule(made);
-                }
-                Pending.Remove(engine);
-            });
-        }
-        return m;
-    }
+    internal static AnimatorModule Of(Engine engine) => Install(engine);
 
     internal void Add(Animator a)
     {

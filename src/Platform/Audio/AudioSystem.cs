@@ -80,7 +80,7 @@ public sealed class AudioSystem : EngineModule
     /// on <paramref name="device"/> (null: there is none, and the engine runs silent).</summary>
     public static AudioSystem Install(Engine engine, AudioOutput output, IAudioDevice? device)
     {
-        if (engine.GetModule<AudioSystem>() is { } existing)
+        if (engine.Services.Find<AudioSystem>() is { } existing)
         {
             if (existing.Output != output)
             {
@@ -98,7 +98,7 @@ public sealed class AudioSystem : EngineModule
             AudioDevice.NoteSilent();
         }
         var system = new AudioSystem(output, ready);
-        engine.AddModule(system);
+        engine.Services.Add(system);
         ready?.SetMasterVolume(1f);
         if (engine.Options.Assets is { } assets)
         {
@@ -108,7 +108,7 @@ public sealed class AudioSystem : EngineModule
     }
 
     /// <summary>The engine's audio system, installing a silent one when there is none.</summary>
-    public static AudioSystem Of(Engine engine) => engine.GetModule<AudioSystem>() ?? Install(engine, AudioOutput.None);
+    public static AudioSystem Of(Engine engine) => engine.Services.Find<AudioSystem>() ?? Install(engine, AudioOutput.None);
 
     /// <summary>Teaches a content store to load clips: a path without an extension finds the
     /// .wav or .ogg of that name; each file is read and checked once and then shared.</summary>

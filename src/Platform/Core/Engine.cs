@@ -14,6 +14,8 @@ public sealed partial class Engine : IDisposable
     private static Engine? _current;
     private static readonly List<Action> ResetHooks = [];
     private readonly List<EngineModule> _modules = [];
+    private readonly List<EngineModule> _joining = [];
+    private bool _walkingModules;
     private readonly List<string> _errors = [];
     private double _fixedAccumulator;
     private bool _disposed;
@@ -39,10 +41,14 @@ public sealed partial class Engine : IDisposable
         World = new World(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, options.Scenes);
+        Services = new EngineServices(this);
         _current = this;
     }
 
     public EngineOptions Options { get; }
+
+    /// <summary>The services of this engine, one per type, made once and disposed with it.</summary>
+    public EngineServices Services { get; }
 
     /// <summary>The preference store of this run.</summary>
     public IPreferenceStore Prefs { get; }
@@ -79,14 +85,36 @@ public sealed partial class Engine : IDisposable
         ExitCode = exitCode;
     }
 
-    public void AddModule(EngineModule module)
+    /// <summary>Registers a frame module as a service under its own type (see <see cref="Services"/>).</summary>
+    public void AddModule(EngineModule module) => Services.AddAs(module.GetType(), module);
+
+    /// <summary>The engine's service of type <typeparamref name="T"/> (see <see cref="Services"/>).</summary>
+    public T? GetModule<T>() where T : EngineModule => Services.Find<T>();
+
+    /// <summary>A module registered while the engine walks its modules joins at the start of the
+    /// next frame (the walk cannot change under it); otherwise at once.</summary>
+    internal void JoinFrameLoop(EngineModule module)
     {
         module.Engine = this;
+        if (_walkingModules)
+        {
+            _joining.Add(module);
+            return;
+        }
         _modules.Add(module);
         _modules.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public T? GetModule<T>() where T : EngineModule => _modules.OfType<T>().FirstOrDefault();
+    private void JoinWaitingModules()
+    {
+        if (_joining.Count == 0)
+        {
+            return;
+        }
+        _modules.AddRange(_joining);
+        _joining.Clear();
+        _modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
 
     /// <summary>Runs one frame; see <see cref="Component"/> for the order of calls.</summary>
     public void RunFrame()
@@ -102,6 +130,7 @@ public sealed partial class Engine : IDisposable
         }
         MainThread.Drain();
         PollForeground();
+        JoinWaitingModules();
         foreach (var m in _modules)
         {
             Guard(m, "frame start", m.FrameStart);
@@ -201,6 +230,8 @@ public sealed partial class Engine : IDisposable
 
     private void Guard(EngineModule m, string where, Action a)
     {
+        var walking = _walkingModules;
+        _walkingModules = true;
         try
         {
             a();
@@ -208,6 +239,10 @@ public sealed partial class Engine : IDisposable
         catch (Exception ex) when (ex is not ScriptFailure)
         {
             ReportError(m.GetType().Name, where, ex);
+        }
+        finally
+        {
+            _walkingModules = walking;
         }
     }
 
@@ -247,6 +282,7 @@ public sealed partial class Engine : IDisposable
         {
             m.Dispose();
         }
+        Services.DisposeServices();
         Backend?.Dispose();
         if (_current == this)
         {

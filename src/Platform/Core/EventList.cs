@@ -86,7 +86,7 @@ public sealed record EventBinding(GameObject? Target, string ComponentType, stri
         }
         catch (TargetInvocationException ex)
         {
-            Engine.Current.ReportError(comp, Operation, ex.InnerException ?? ex);
+            Target.Engine.ReportError(comp, Operation, ex.InnerException ?? ex);
         }
     }
 

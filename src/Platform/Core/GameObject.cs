@@ -10,8 +10,13 @@ public sealed class GameObject
     internal readonly List<Component> ComponentList = [];
     private bool _activeSelf = true;
 
-    /// <summary>Makes an active root object in the current scene.</summary>
-    public GameObject(string name) : this(name, Engine.Current.World, attach: true) { }
+    /// <summary>Makes an active root object in the active scene of the running engine: for tests
+    /// and tools that hold one engine. Code that has its engine at hand passes it (the overload
+    /// below), so an object never lands in another engine's world.</summary>
+    public GameObject(string name) : this(name, Core.Engine.Current.World, attach: true) { }
+
+    /// <summary>Makes an active root object in the active scene of <paramref name="engine"/>.</summary>
+    public GameObject(string name, Engine engine) : this(name, engine.World, attach: true) { }
 
     internal GameObject(string name, World world, bool attach, Transform? transform = null)
     {
@@ -37,6 +42,9 @@ public sealed class GameObject
     internal Scene? SceneOfRoot;
 
     internal World World { get; }
+
+    /// <summary>The engine whose world holds this object.</summary>
+    public Engine Engine => World.Engine;
 
     /// <summary>Templates are never part of a scene and never receive lifecycle calls.</summary>
     public bool IsTemplate { get; internal set; }

@@ -119,7 +119,7 @@ internal static class SocialScreenView
 
     private static GameObject Child(GameObject parent, string name, RectTransform rt)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name, parent.Engine);
         go.SetTransform(rt);
         go.SetParent(parent);
         return go;

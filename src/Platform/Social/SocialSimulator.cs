@@ -47,20 +47,14 @@ public sealed class SocialSimulator : EngineModule
         get
         {
             var engine = Engine.Current;
-            return engine.GetModule<SocialSimulator>() ?? Install(engine, LoadFixture(engine));
+            return engine.Services.Find<SocialSimulator>() ?? Install(engine, LoadFixture(engine));
         }
     }
 
     /// <summary>Adds a simulator over <paramref name="fixture"/> to an engine (replacing none: call it before first use).</summary>
     public static SocialSimulator Install(Engine engine, SocialFixture fixture)
     {
-        if (engine.GetModule<SocialSimulator>() != null)
-        {
-            throw new InvalidOperationException("this engine already has a social simulator");
-        }
-        var sim = new SocialSimulator(fixture);
-        engine.AddModule(sim);
-        return sim;
+        return engine.Services.Add(new SocialSimulator(fixture));
     }
 
     public SocialFixture Fixture { get; }

@@ -249,12 +249,12 @@ public sealed class Tween
             }
             catch (TargetInvocationException ex)
             {
-                Engine.Current.ReportError(c, $"tween completion '{op}'", ex.InnerException ?? ex);
+                obj.Engine.ReportError(c, $"tween completion '{op}'", ex.InnerException ?? ex);
             }
         }
         if (!called)
         {
-            Engine.Current.ReportError(this, "completion",
+            obj.Engine.ReportError(this, "completion",
                 new MissingMethodException($"no component on {obj} has an operation '{op}' without parameters"));
         }
     }

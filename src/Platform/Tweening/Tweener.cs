@@ -81,7 +81,7 @@ public static class Tweener
             }
         }
         var host = obj.GetComponent<TweenHost>() ?? obj.AddComponent<TweenHost>();
-        var tween = new Tween(obj, property, points, options, Engine.Current.Time.FrameCount);
+        var tween = new Tween(obj, property, points, options, obj.Engine.Time.FrameCount);
         host.Add(tween);
         return tween;
     }

@@ -1,0 +1,101 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Tests.Story;
+using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Storage;
+
+namespace JalanCerita.Game.Tests.Platform;
+
+/// <summary>
+/// The game reaches its engine explicitly: the static <c>instance</c> of every service lives with
+/// the engine (a new engine starts with none, with no reset hook to forget), and only the static
+/// facades touch the running engine; components go through their own.
+/// </summary>
+public sealed partial class ExplicitContextTests
+{
+    private static IEnumerable<PropertyInfo> InstanceFacades() =>
+        typeof(DialogController).Assembly.GetTypes()
+            .Select(t => t.GetProperty("instance", BindingFlags.Public | BindingFlags.Static))
+            .OfType<PropertyInfo>();
+
+    [Fact]
+    public void Every_static_instance_belongs_to_its_engine_and_a_new_engine_starts_without_one()
+    {
+        var fields = typeof(DialogController).Assembly.GetTypes()
+            .Select(t => t.GetField("instance", BindingFlags.Public | BindingFlags.Static))
+            .OfType<FieldInfo>()
+            .Select(f => f.DeclaringType!.Name)
+            .ToList();
+        Assert.True(fields.Count == 0, "static instance fields outlive their engine: " + string.Join(", ", fields));
+
+        using (var world = GameWorld.Start("mainMenu"))
+        {
+            var set = InstanceFacades().Where(p => p.GetValue(null) != null).Select(p => p.DeclaringType!.Name).ToList();
+            Assert.Contains(nameof(DialogController), set);
+            Assert.Contains(nameof(Toast), set);
+        }
+        using var fresh = new Engine(FilePreferenceStore.InMemory());
+        var left = InstanceFacades().Where(p => p.GetValue(null) != null).Select(p => p.DeclaringType!.Name).ToList();
+        Assert.True(left.Count == 0, "a fresh engine still sees the last one's services: " + string.Join(", ", left));
+    }
+
+    /// <summary>Files allowed to reach the running engine: the engine itself, its static facades
+    /// (object finds, the listener volume, the simulators' <c>Current</c>) and the game's static
+    /// classes that the game's code calls without an engine at hand.</summary>
+    private static readonly HashSet<string> Facades =
+    [
+        // Platform: the engine and its static entry points.
+        "Platform/Core/Engine.cs", "Platform/Core/GameObject.cs", "Platform/Core/Camera.cs", "Platform/Audio/Listener.cs",
+        "Platform/Ads/AdSimulator.cs", "Platform/Social/SocialSimulator.cs", "Platform/Services/LinkOpener.cs",
+        // The game's static classes.
+        "Game/foundation/CPrefs.cs", "Game/foundation/CUtils.Ads.cs", "Game/foundation/CUtils.Links.cs", "Game/foundation/CUtils.Pictures.cs",
+        "Game/foundation/CUtils.Scenes.cs", "Game/foundation/CUtils.Timing.cs", "Game/foundation/Timer.cs", "Game/foundation/ProgressLedger.cs",
+        "Game/ads/GTil.cs", "Game/social/FBManager.cs",
+        // Static helpers that still reach the running engine (their callers pass no engine yet).
+        "Game/presentation/FullscreenSwitch.cs", "Game/presentation/AudioVolumes.cs", "Game/presentation/AudioSwitches.cs",
+        "Game/social/FacebookManager.cs", "Game/social/ProfilePicture.cs", "Game/story/EpisodeTitles.cs", "Game/story/StorySettings.cs",
+        "Game/story/StoryMemory.cs", "Game/story/StoryFlowcharts.cs", "Game/economy/OpenClueDialog.cs", "Game/dialogs/TextSpeed.cs",
+        "Game/dialogs/Toast.cs", "Game/wardrobe/Feature.cs", "Game/wardrobe/FeatureRules.cs",
+    ];
+
+    [Fact]
+    public void Only_the_static_facades_reach_the_running_engine()
+    {
+        var src = Path.Combine(Path.GetDirectoryName(StoryLintTests.ContentFolder())!, "src");
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(src, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (rel.Contains("/obj/", StringComparison.Ordinal) || Facades.Contains(rel))
+            {
+                continue;
+            }
+            var lines = File.ReadAllLines(file);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                if (Ambient().IsMatch(lines[i]) && !InstanceSlot().IsMatch(lines[i]))
+                {
+                    found.Add($"{rel}:{i + 1}: {lines[i].Trim()}");
+                }
+            }
+        }
+        Assert.True(found.Count == 0, "code that should go through its own engine reaches the running one:\n" + string.Join("\n", found));
+    }
+
+    [Theory]
+    [InlineData("var prefs = Engine.Current.Prefs;", true)]
+    [InlineData("Engine.CurrentOrNull?.Backend", true)]
+    [InlineData("var prefs = Engine.Prefs;", false)]
+    [InlineData("get => Engine.CurrentOrNull?.Services.Slot<Toast>();", false)]
+    [InlineData("set => Engine.Current.Services.SetSlot(value);", false)]
+    public void The_scan_tells_the_running_engine_from_an_own_one_and_from_an_instance_slot(string line, bool ambient) =>
+        Assert.Equal(ambient, Ambient().IsMatch(line) && !InstanceSlot().IsMatch(line));
+
+    [GeneratedRegex(@"\bEngine\.Current(?:OrNull)?\b")]
+    private static partial Regex Ambient();
+
+    /// <summary>The two lines of a static <c>instance</c> kept with the engine.</summary>
+    [GeneratedRegex(@"^\s*(?:get => Engine\.CurrentOrNull\?\.Services\.Slot<\w+>\(\);|set => Engine\.Current\.Services\.SetSlot\(value\);)\s*$")]
+    private static partial Regex InstanceSlot();
+}
