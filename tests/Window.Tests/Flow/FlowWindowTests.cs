@@ -92,7 +92,7 @@ public sealed class FlowWindowTests
         // The menu: the pink play button where the menu puts it (a little darker under the pointer),
         // the green music switch near the bottom.
         var menu = Shot(2, "menu");
-        Assert.True(Share(menu, 160, 620, 560, 710, Near(0xFF7AA2)) > 0.8, "the play button is not drawn in the menu");
+        Assert.True(Share(menu, 160, 700, 560, 785, Near(0xFF7AA2)) > 0.8, "the play button is not drawn in the menu");
         Assert.True(Count(menu, 270, 1140, 450, 1200, PlayBadgeGreen) > 3000, "the music switch is not drawn");
 
         // The story choice over the dimmed menu: its three buttons in their colours.
