@@ -80,22 +80,31 @@ internal static class SoundGenTool
 
     private static void Build(string projectDir, string configuration, string dll)
     {
-        // The engine was built with these tests; build only the tool (the engine is copied in after).
+        // The engine was built with these tests; build only the tool and the tools' shared
+        // determinism library it uses (a test run that built only the tests has not built that
+        // one); the engine is copied in after.
+        BuildProject(Path.Combine(RepoRoot, "tools", "Determinism", "Determinism.csproj"), configuration, null);
+        BuildProject(Path.Combine(projectDir, "SoundGen.csproj"), configuration, dll);
+    }
+
+    private static void BuildProject(string project, string configuration, string? expected)
+    {
         var build = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "build", Path.Combine(projectDir, "SoundGen.csproj"), "-c", configuration, "--no-dependencies", "-nologo", "-v", "q" })
+        foreach (var arg in new[] { "build", project, "-c", configuration, "--no-dependencies", "-nologo", "-v", "q" })
         {
             build.ArgumentList.Add(arg);
         }
         using var process = Process.Start(build)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(180_000), "building SoundGen took over 3 minutes");
-        Assert.True(process.ExitCode == 0 && File.Exists(dll), $"building SoundGen failed:\n{stdout.Result}\n{stderr.Result}");
+        var name = Path.GetFileNameWithoutExtension(project);
+        Assert.True(process.WaitForExit(180_000), $"building {name} took over 3 minutes");
+        Assert.True(process.ExitCode == 0 && (expected == null || File.Exists(expected)), $"building {name} failed:\n{stdout.Result}\n{stderr.Result}");
     }
 
     private static string FindRoot()
