@@ -53,7 +53,7 @@ public static class EpisodeEndings
     });
 
     private static IReadOnlyList<EndingId> Explore(Flowchart flowchart, string scene, RememberedValues? remembered = null) =>
-        StoryExplorer.Explore(flowchart, scene, StoryWorlds.Of(scene), remembered).Segments
+        StoryExplorer.ExploreEnds(flowchart, scene, StoryWorlds.Of(scene), remembered ?? StoryMemory.OfInstalledContent()).Segments
             .Where(s => s.End.IsGood || s.End.IsBad)
             .Select(s => new EndingId(s.End.IsGood, s.End.CurrScoreLevel))
             .Distinct().Order().ToList();

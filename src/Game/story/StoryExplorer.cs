@@ -92,9 +92,18 @@ public static class StoryExplorer
     }
 
     public static StoryMap Explore(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts, RememberedValues? remembered = null) =>
-        new Walker(flowchart, scene, world, starts, remembered ?? StoryMemory.OfInstalledContent()).Run();
+        new Walker(flowchart, scene, world, starts, remembered ?? StoryMemory.OfInstalledContent(), keepLines: true).Run();
 
-    private sealed class Walker(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts, RememberedValues remembered)
+    /// <summary>
+    /// As <see cref="Explore(Flowchart, string, int, RememberedValues?)"/>, but the segments carry no
+    /// lines (<see cref="StorySegment.Lines"/> empty): for a caller that wants only where the paths
+    /// lead. The lines of every segment are most of what a walk holds (over 100 MB for the first
+    /// episode).
+    /// </summary>
+    public static StoryMap ExploreEnds(Flowchart flowchart, string scene, int world, RememberedValues remembered) =>
+        new Walker(flowchart, scene, world, StartsOf(flowchart, remembered), remembered, keepLines: false).Run();
+
+    private sealed class Walker(Flowchart flowchart, string scene, int world, IReadOnlyList<StoryExploreStart> starts, RememberedValues remembered, bool keepLines)
     {
         private readonly List<StoryDecisionPoint> _points = [];
         private readonly List<(StoryState State, Dictionary<string, (PrefKind Kind, string Value)> Prefs)> _kept = [];
@@ -107,7 +116,7 @@ public static class StoryExplorer
             for (var i = 0; i < starts.Count; i++)
             {
                 var start = starts[i];
-                var play = new Play(flowchart, scene, world, null, remembered);
+                var play = new Play(flowchart, scene, world, null, remembered, keepLines);
                 var ledger = ProgressLedger.For(play.Prefs);
                 using (var change = ledger.Begin("The explorer's start"))
                 {
@@ -136,12 +145,15 @@ public static class StoryExplorer
         {
             var point = _points[id];
             var (state, prefs) = _kept[id];
+            // A point is branched once: its state is not needed after, and keeping every state of
+            // the walk to its end held most of the walk's memory (over 100 MB for the first episode).
+            _kept[id] = default;
             if (point.Kind == StoryPointKind.Choice)
             {
                 for (var i = 0; i < point.Choices.Count; i++)
                 {
                     var c = point.Choices[i];
-                    var play = new Play(flowchart, scene, world, prefs, remembered);
+                    var play = new Play(flowchart, scene, world, prefs, remembered, keepLines);
                     play.Restore(state);
                     var pick = i;
                     Segment(id, -1, new StoryDecision(StoryDecisionKind.Choice, c.Text, c.PriceLabel, false, c.Place.Block, c.Place.Line), play,
@@ -151,7 +163,7 @@ public static class StoryExplorer
             }
             foreach (var paid in new[] { true, false })
             {
-                var play = new Play(flowchart, scene, world, prefs, remembered);
+                var play = new Play(flowchart, scene, world, prefs, remembered, keepLines);
                 play.Restore(state);
                 Segment(id, -1, new StoryDecision(StoryDecisionKind.Payment, paid ? "paid" : "refused", null, paid, point.Block, point.Line), play,
                     () => play.Runner.CompleteCall(paid ? 1 : 0));
@@ -173,6 +185,9 @@ public static class StoryExplorer
             var runner = play.Runner;
             var key = runner.State.ToJson() + "|" + string.Join(";", play.Prefs.Keys.Order(StringComparer.Ordinal)
                 .Select(k => k + "=" + play.Prefs.GetString(k, play.Prefs.GetInt(k).ToString(CultureInfo.InvariantCulture))));
+            // Points are told apart by a digest of their state: the states' text, kept for every
+            // point to the walk's end, was tens of megabytes for the longest episodes.
+            key = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key)));
             if (_byKey.TryGetValue(key, out var id))
             {
                 return id;
@@ -198,9 +213,11 @@ public static class StoryExplorer
     private sealed class Play : IStoryHandlers
     {
         private bool _restoring;
+        private readonly bool _keepLines;
 
-        public Play(Flowchart flowchart, string scene, int world, Dictionary<string, (PrefKind Kind, string Value)>? prefs, RememberedValues remembered)
+        public Play(Flowchart flowchart, string scene, int world, Dictionary<string, (PrefKind Kind, string Value)>? prefs, RememberedValues remembered, bool keepLines)
         {
+            _keepLines = keepLines;
             Prefs = FilePreferenceStore.InMemory();
             var ledger = ProgressLedger.For(Prefs);
             using (var change = ledger.Begin("The explorer's kept keys"))
@@ -301,7 +318,7 @@ public static class StoryExplorer
 
         public void ShowLine(StoryLine line)
         {
-            if (!_restoring)
+            if (!_restoring && _keepLines)
             {
                 Lines.Add(new StoryShownLine(line.Speaker, line.Text, line.Place.Block, line.Place.Line));
             }

@@ -28,6 +28,28 @@ public sealed class FlowchartExplorationTests
         return data;
     }
 
+    /// <summary>The walk for the ending badges keeps no lines and frees each point's state once
+    /// branched; it must still find the same points, the same segments and the same ends as the
+    /// full walk (the heaviest episodes and one short one).</summary>
+    [Theory]
+    [InlineData("scene1")]
+    [InlineData("scene5")]
+    [InlineData("scene25")]
+    [InlineData("scene9")]
+    public void TheWalkForEndsFindsWhatTheFullWalkFinds(string scene)
+    {
+        var flowchart = Flowchart.LoadFile(Path.Combine(StoryDir, scene + ".yaml"), scene);
+        var world = StoryWorlds.Of(scene);
+        var remembered = StoryMemory.OfInstalledContent();
+        var full = StoryExplorer.Explore(flowchart, scene, world, remembered);
+        var ends = StoryExplorer.ExploreEnds(flowchart, scene, world, remembered);
+
+        Assert.Equal(full.Points.Count, ends.Points.Count);
+        Assert.Equal(full.Segments.Select(s => (s.From, s.Start, s.Decision, s.End)), ends.Segments.Select(s => (s.From, s.Start, s.Decision, s.End)));
+        Assert.Contains(full.Segments, s => s.Lines.Count > 0);
+        Assert.All(ends.Segments, s => Assert.Empty(s.Lines));
+    }
+
     [Theory]
     [MemberData(nameof(Episodes))]
     public void EveryPathEndsOnAnEndingScreenWithTheLevelsOfItsWorld(string scene)
