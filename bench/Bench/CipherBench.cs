@@ -1,9 +1,9 @@
-using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
+using static JalanCerita.Bench.BenchStats;
 
 namespace JalanCerita.Bench;
 

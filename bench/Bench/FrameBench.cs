@@ -1,14 +1,14 @@
-using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Numerics;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
-using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
+using static JalanCerita.Bench.BenchStats;
 using UiImage = JalanCerita.Platform.UI.Image;
 
 namespace JalanCerita.Bench;

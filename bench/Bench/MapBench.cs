@@ -1,15 +1,15 @@
-using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
-using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Services;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
+using static JalanCerita.Bench.BenchStats;
 
 namespace JalanCerita.Bench;
 

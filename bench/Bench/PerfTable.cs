@@ -1,4 +1,3 @@
-using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -9,12 +8,13 @@ using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Story;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Backends;
-using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Raylib;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.Services;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
+using static JalanCerita.Bench.BenchStats;
 
 namespace JalanCerita.Bench;
 

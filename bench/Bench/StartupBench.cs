@@ -1,8 +1,8 @@
-using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Platform.Raylib;
 using Raylib_cs;
+using static JalanCerita.Bench.BenchStats;
 using static Raylib_cs.Raylib;
 
 namespace JalanCerita.Bench;

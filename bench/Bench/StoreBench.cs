@@ -1,8 +1,8 @@
-using static JalanCerita.Bench.BenchStats;
 using System.Diagnostics;
 using System.Globalization;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
+using static JalanCerita.Bench.BenchStats;
 
 namespace JalanCerita.Bench;
 

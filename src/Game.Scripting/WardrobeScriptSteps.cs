@@ -33,10 +33,18 @@ internal static class WardrobeScriptSteps
             var ui = JalanCerita.Platform.Core.GameObject.FindFirst<UiManager>() ?? throw runner.Fail(step, "there is no UiManager in this scene");
             var label = index switch
             {
-                0 => ui.textBuyOrWearHair, 1 => ui.textBuyOrWearOutfit, 2 => ui.textBuyOrWearJacket,
-                3 => ui.textBuyOrWearHairJersey, 4 => ui.textBuyOrWearOutfitJersey, 5 => ui.textBuyOrWearJacketJersey,
-                6 => ui.textBuyOrWearHairHome, 7 => ui.textBuyOrWearOutfitHome, 8 => ui.textBuyOrWearJacketHome,
-                9 => ui.textBuyOrWearHairSchool, 10 => ui.textBuyOrWearOutfitSchool, _ => ui.textBuyOrWearJacketSchool,
+                0 => ui.textBuyOrWearHair,
+                1 => ui.textBuyOrWearOutfit,
+                2 => ui.textBuyOrWearJacket,
+                3 => ui.textBuyOrWearHairJersey,
+                4 => ui.textBuyOrWearOutfitJersey,
+                5 => ui.textBuyOrWearJacketJersey,
+                6 => ui.textBuyOrWearHairHome,
+                7 => ui.textBuyOrWearOutfitHome,
+                8 => ui.textBuyOrWearJacketHome,
+                9 => ui.textBuyOrWearHairSchool,
+                10 => ui.textBuyOrWearOutfitSchool,
+                _ => ui.textBuyOrWearJacketSchool,
             };
             if (label == null || label.text != want)
             {

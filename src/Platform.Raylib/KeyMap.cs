@@ -1,5 +1,5 @@
-using Raylib_cs;
 using JalanCerita.Platform.Rendering;
+using Raylib_cs;
 
 namespace JalanCerita.Platform.Raylib;
 

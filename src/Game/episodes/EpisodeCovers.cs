@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
-using Color = JalanCerita.Platform.Rendering.Color;
 using JalanCerita.Platform.UI;
+using Color = JalanCerita.Platform.Rendering.Color;
 
 namespace JalanCerita.Game.Episodes;
 

@@ -197,8 +197,15 @@ public sealed class StoryReload : EngineModule
         var first = to.Blocks[0].Name;
         StoryState At(string block, int index) => state with
         {
-            Flowchart = to.Name, Started = true, Finished = false, Block = block, Index = index,
-            Waiting = StoryWait.Nothing, RemainingSeconds = 0, ShownChoices = [], PayingChoice = -1,
+            Flowchart = to.Name,
+            Started = true,
+            Finished = false,
+            Block = block,
+            Index = index,
+            Waiting = StoryWait.Nothing,
+            RemainingSeconds = 0,
+            ShownChoices = [],
+            PayingChoice = -1,
             // The place is in the new flowchart now: the state carries its block's commands.
             BlockFingerprint = BlockFingerprint.Of(to[block]),
         };

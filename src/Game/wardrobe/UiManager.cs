@@ -5,8 +5,8 @@ using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
-using Color = JalanCerita.Platform.Rendering.Color;
 using JalanCerita.Platform.UI;
+using Color = JalanCerita.Platform.Rendering.Color;
 
 namespace JalanCerita.Game.Wardrobe;
 

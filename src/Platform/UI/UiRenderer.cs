@@ -53,7 +53,7 @@ public sealed class UiRenderer : EngineModule
             Fonts?.LoadOneMadeAhead();
         }
         _backdrop = null;
-                UiTree.CollectCanvases(Engine.World, _canvases);
+        UiTree.CollectCanvases(Engine.World, _canvases);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var go = _canvases[i].GameObject;

@@ -1,5 +1,5 @@
-using JalanCerita.Tests.Fuzz;
 using System.Globalization;
+using JalanCerita.Tests.Fuzz;
 using Xunit.Abstractions;
 
 namespace JalanCerita.Game.Tests.Robustness;

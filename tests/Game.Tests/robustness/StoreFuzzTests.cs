@@ -1,4 +1,3 @@
-using JalanCerita.Tests.Fuzz;
 using System.Text;
 using JalanCerita.Game.Economy;
 using JalanCerita.Game.Foundation;
@@ -7,6 +6,7 @@ using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Services;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.UI;
+using JalanCerita.Tests.Fuzz;
 
 namespace JalanCerita.Game.Tests.Robustness;
 

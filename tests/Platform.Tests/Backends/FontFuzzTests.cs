@@ -1,8 +1,8 @@
-using JalanCerita.Tests.Fuzz;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
 using JalanCerita.Platform.Backends;
+using JalanCerita.Tests.Fuzz;
 using Xunit.Abstractions;
 
 namespace JalanCerita.Platform.Tests.Backends;

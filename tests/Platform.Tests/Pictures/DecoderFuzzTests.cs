@@ -1,10 +1,10 @@
-using JalanCerita.Tests.Fuzz;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO.Compression;
 using JalanCerita.Platform.Rendering;
+using JalanCerita.Tests.Fuzz;
 using Xunit.Abstractions;
 using PixelImage = JalanCerita.Platform.Rendering.Image;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using JalanCerita.Platform.Story;
 using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Platform.Tests.Story;
 

@@ -1,5 +1,5 @@
-using JalanCerita.Platform.Story;
 using JalanCerita.Platform.Storage;
+using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Platform.Tests.Story;
 
