@@ -542,7 +542,7 @@ public static class PerfTable
             {
                 var story = StoryScene.instance ?? throw new InvalidOperationException("scene1 has no story scene");
                 int lines;
-                (total, own, lines) = StorySceneBench.Reading(engine, backend, story, MapBench.Frames);
+                (total, own, lines) = StorySceneBench.Reading(engine, backend, story, MapBench.Frames, minLines: 8);
                 extra = F($"; {lines} lines read");
             }
             else if (drive == "step")

@@ -128,19 +128,22 @@ public static class StorySceneBench
     }
 
     /// <summary>
-    /// <paramref name="frames"/> frames of the story scene as a player reads it line after line:
-    /// each line types at the stored text speed, stays whole for <paramref name="readFrames"/>
-    /// frames and is then tapped on; a choice is answered with its first option; every frame is
-    /// kept. Whole frame and the game's own CPU work in ms, and the lines gone past.
+    /// At least <paramref name="frames"/> frames of the story scene as a player reads it line after
+    /// line, and on until <paramref name="minLines"/> lines have gone past (at most 40 times as
+    /// many frames: frames run faster than a player reads, so a fixed count of them may not get
+    /// past the first line): each line types at the stored text speed, stays whole for
+    /// <paramref name="readFrames"/> frames and is then tapped on; a choice is answered with its
+    /// first option; every frame is kept. Whole frame and the game's own CPU work in ms, and the
+    /// lines gone past.
     /// </summary>
-    internal static (double[] Total, double[] Own, int Lines) Reading(Engine engine, TimingBackend backend, StoryScene scene, int frames, int readFrames = 30)
+    internal static (double[] Total, double[] Own, int Lines) Reading(Engine engine, TimingBackend backend, StoryScene scene, int frames, int readFrames = 30, int minLines = 0)
     {
-        var total = new double[frames];
-        var own = new double[frames];
+        var total = new List<double>();
+        var own = new List<double>();
         var lines = 0;
         var whole = 0;
         backend.TakeSeconds();
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames || (lines < minLines && i < frames * 40); i++)
         {
             if (scene.Runner!.WaitingFor == StoryWait.Choice)
             {
@@ -155,10 +158,11 @@ public static class StorySceneBench
             backend.TakeSeconds();
             var t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
-            total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            own[i] = total[i] - backend.TakeSeconds() * 1000;
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            total.Add(ms);
+            own.Add(ms - backend.TakeSeconds() * 1000);
         }
-        return (total, own, lines);
+        return ([.. total], [.. own], lines);
     }
 
     /// <summary>
