@@ -1,3 +1,5 @@
+using JalanCerita.Platform.Story;
+
 namespace JalanCerita.Game.Story;
 
 /// <summary>
@@ -8,5 +10,5 @@ namespace JalanCerita.Game.Story;
 public sealed record StoryExploreStart(string Block, int SkipIntro, IReadOnlyList<KeyValuePair<string, int>>? Remembered = null)
 {
     public override string ToString() => Block + (SkipIntro == 1 ? " (SkipIntro)" : "")
-        + (Remembered is { Count: > 0 } r ? " with " + string.Join(", ", r.Select(p => $"{JalanCerita.Platform.Story.RememberedNames.Display(p.Key)}={p.Value}")) : "");
+        + (Remembered is { Count: > 0 } r ? " with " + string.Join(", ", r.Select(p => $"{RememberedNames.Display(p.Key)}={p.Value}")) : "");
 }

@@ -39,15 +39,6 @@ public static class StoryMemory
         return Directory.Exists(root) ? For(root) : RememberedValues.None;
     }
 
-    /// <summary>Forgets what was read, so the next use reads the file again (a live reload).</summary>
-    public static void Forget()
-    {
-        lock (Gate)
-        {
-            Cache.Clear();
-        }
-    }
-
     private static RememberedValues Load(string path)
     {
         lock (Gate)

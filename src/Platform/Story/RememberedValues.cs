@@ -71,7 +71,7 @@ public sealed class RememberedValues
             throw new FlowchartException(file, [new StoryError(file, Line(yaml.Documents[0].RootNode), null,
                 "the file is a mapping of remembered values: NAME: { default: VALUE, notice: TEXT, about: TEXT }")]);
         }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // A name declared twice is refused by the YAML reader itself ("Duplicate key").
         foreach (var (keyNode, valueNode) in root.Children)
         {
             var name = (keyNode as YamlScalarNode)?.Value ?? "";
@@ -82,11 +82,6 @@ public sealed class RememberedValues
                 Error(keyNode, $"'{name}': a remembered value's name is letters, digits and _");
                 continue;
             }
-            if (!seen.Add(name))
-            {
-                Error(keyNode, $"'{name}' is declared twice");
-                continue;
-            }
             if (valueNode is not YamlMappingNode fields)
             {
                 Error(valueNode, $"'{name}' needs its fields: default (a whole number or a text) and about (what it means); notice is optional");
@@ -95,6 +90,7 @@ public sealed class RememberedValues
             StoryValue? def = null;
             string? notice = null;
             string? about = null;
+            var named = fields.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value).ToHashSet(StringComparer.Ordinal);
             foreach (var (fk, fv) in fields.Children)
             {
                 var field = (fk as YamlScalarNode)?.Value ?? "";
@@ -119,11 +115,11 @@ public sealed class RememberedValues
                         break;
                 }
             }
-            if (def == null && !fields.Children.Keys.OfType<YamlScalarNode>().Any(k => k.Value == "default"))
+            if (!named.Contains("default"))
             {
                 Error(keyNode, $"'{name}' needs 'default': what the value reads as before any episode wrote it");
             }
-            if (about == null && !fields.Children.Keys.OfType<YamlScalarNode>().Any(k => k.Value == "about"))
+            if (!named.Contains("about"))
             {
                 Error(keyNode, $"'{name}' needs 'about': what the value means, for the writers");
             }
