@@ -157,8 +157,38 @@ public sealed class RaylibBackend : IBackend
 
     private void MakeTarget(int index)
     {
-        targets[index] = LoadRenderTexture(designWidth, designHeight);
+        targets[index] = LoadColourTarget(designWidth, designHeight);
         SetTextureFilter(targets[index].Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// A render texture with a colour buffer only. The UI draws in order with no depth test, so the
+    /// depth buffer raylib's own render texture attaches would only take memory: a 720x1280 one is
+    /// another 3.5 MiB per target, process memory under a software renderer. Falls back to
+    /// raylib's render texture where the driver does not take a colour-only framebuffer.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo != 0)
+        {
+            Rlgl.EnableFramebuffer(fbo);
+            var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (complete)
+            {
+                return new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                };
+            }
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(colour);
+        }
+        return LoadRenderTexture(width, height);
     }
 
     /// <summary>Gives the window the picture at <paramref name="path"/> as its icon; a file that is

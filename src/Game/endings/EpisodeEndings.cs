@@ -28,12 +28,18 @@ public static class EpisodeEndings
     public static bool Known(string scene) => Cache.ContainsKey(scene);
 
     /// <summary>
-    /// Walks every episode's flowchart under <paramref name="contentRoot"/> on a worker thread,
-    /// reading the files itself (the game's flowchart cache belongs to the main thread). A
+    /// Finds every episode's endings under <paramref name="contentRoot"/> on a worker thread: from
+    /// the content's <see cref="EndingsTable"/> where it matches the files, else by walking the
+    /// flowchart, reading the files itself (the game's flowchart cache belongs to the main thread). A
     /// flowchart that does not load is left to the main thread, which reports it where it is shown.
     /// </summary>
     public static Task WarmInBackground(string contentRoot) => Task.Run(() =>
     {
+        // The table in the content holds them for every episode whose files it was written from.
+        foreach (var (scene, endings) in EndingsTable.ReadCurrent(contentRoot))
+        {
+            Cache.TryAdd(scene, endings);
+        }
         for (var world = 0; world < WorldLevels.WorldCount; world++)
         {
             var scene = EpisodeRoutes.StoryScene(world);
@@ -52,7 +58,7 @@ public static class EpisodeEndings
         }
     });
 
-    private static IReadOnlyList<EndingId> Explore(Flowchart flowchart, string scene, RememberedValues? remembered = null) =>
+    internal static IReadOnlyList<EndingId> Explore(Flowchart flowchart, string scene, RememberedValues? remembered = null) =>
         StoryExplorer.ExploreEnds(flowchart, scene, StoryWorlds.Of(scene), remembered ?? StoryMemory.OfInstalledContent()).Segments
             .Where(s => s.End.IsGood || s.End.IsBad)
             .Select(s => new EndingId(s.End.IsGood, s.End.CurrScoreLevel))

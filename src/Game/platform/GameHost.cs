@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Backends.Headless;
@@ -31,6 +32,10 @@ public static class GameHost
         if (options.Lint)
         {
             return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
+        }
+        if (options.WriteEndings)
+        {
+            return Endings.EndingsTable.Write(ContentRootOf(options), Console.Out);
         }
         if (options.Stats || options.GraphDir != null)
         {
@@ -120,7 +125,7 @@ public static class GameHost
         // its first frame only uploads their atlases.
         if (backend.PreparesFontsAhead)
         {
-            prepared.ContinueWith(t => backend.PrepareFontsAhead(font, [.. t.Result.FirstSceneTextSizes.Select(UiFonts.ClampSize).Distinct()], UiFonts.Codepoints),
+            prepared.ContinueWith(t => backend.PrepareFontsAhead(font, [.. t.Result.FirstSceneTextSizes.Select(UiFonts.RasterSize).Distinct()], UiFonts.Codepoints),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         }
         try
@@ -227,7 +232,8 @@ public static class GameHost
     /// scene does not wait for it: every scene read and built once (its templates, pictures'
     /// headers and sounds loaded and kept, the built objects dropped), the font sizes their
     /// texts use rasterised for the window, then the code their components can run compiled, then
-    /// the endings of every episode found.
+    /// the endings of every episode found, then the memory all this left behind given back
+    /// (<see cref="MemoryGiveBack"/>: one full collection, some 15 to 25 ms with every thread held).
     /// </summary>
     public static Task PrepareInBackground(Engine engine, Prepared ready)
     {
@@ -245,7 +251,10 @@ public static class GameHost
                 ? AheadCompiler.CompileReachable(componentTypes, [typeof(GameHost).Assembly, typeof(Engine).Assembly])
                 : 0, TaskScheduler.Default)
             // The endings every episode has, for the map's badges and the collection.
-            .ContinueWith(_ => Endings.EpisodeEndings.WarmInBackground(ready.ContentRoot), TaskScheduler.Default).Unwrap();
+            .ContinueWith(_ => Endings.EpisodeEndings.WarmInBackground(ready.ContentRoot), TaskScheduler.Default).Unwrap()
+            // The preparation leaves some 40 MB of garbage and empty heap behind: given back now,
+            // once, while the splash or the menu shows.
+            .ContinueWith(_ => Log.Info(string.Create(CultureInfo.InvariantCulture, $"memory given back after the preparation ({MemoryGiveBack.Now().TotalMilliseconds:0} ms)")), TaskScheduler.Default);
     }
 
     private static void AddComponentTypes(GameObject obj, HashSet<Type> types)
@@ -347,6 +356,11 @@ public static class GameHost
         JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.ClockIsVirtual ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);
         var ui = UiModules.Install(engine, font);
         engine.AddModule(new JalanCerita.Game.Presentation.PictureLookAhead());
+        if (backend.FacesAPerson)
+        {
+            // A player's session goes through many scenes: what they leave behind is collected.
+            engine.AddModule(new HeapUpkeep());
+        }
         if (options.Script != null)
         {
             var runner = new ScriptRunner(script ?? ScriptParser.ParseFile(options.Script), Path.GetFileName(options.Script), ui, ImageCodec.EncodePng);

@@ -25,6 +25,9 @@ public sealed class GameOptions
     public bool Version { get; private set; }
     public bool Lint { get; private set; }
     public bool Stats { get; private set; }
+
+    /// <summary>Write the content's table of every episode's endings and quit (--write-endings).</summary>
+    public bool WriteEndings { get; private set; }
     public bool Json { get; private set; }
     public string? GraphDir { get; private set; }
     public bool DebugOverlay { get; private set; }
@@ -60,6 +63,7 @@ public sealed class GameOptions
           --lint                check the scenes, templates and story flowcharts and list every finding; exit 1 on errors
           --stats [--json]      print the figures of every story flowchart (paths, reading time, menus, prices, endings)
           --graph DIR           write one SVG per story flowchart and an index.html into DIR
+          --write-endings       write story/endings.txt, the endings every episode can reach (after editing a flowchart)
           --debug-overlay       show developer details (ad placement ids and keywords, raw social logs)
           --help                this text
           --version             print the version and quit
@@ -99,6 +103,7 @@ public sealed class GameOptions
                     break;
                 case "--lint": o.Lint = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--write-endings": o.WriteEndings = true; break;
                 case "--json": o.Json = true; break;
                 case "--graph": o.GraphDir = Value(); break;
                 case "--block": o.Block = Value(); break;

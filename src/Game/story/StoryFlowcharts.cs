@@ -1,36 +1,73 @@
+using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Story;
 
 /// <summary>
-/// Loads flowcharts from the content folder by path and keeps them for the engine's life: a
-/// flowchart never changes once loaded, so a replay of the scene does not read the file again.
-/// Errors name the file as the content path ("story/scene1.yaml").
+/// Loads flowcharts from the content folder by path and keeps the few used last: a replay of the
+/// scene, or the next episode's check of the last one, does not read the file again, while a
+/// session through every episode does not keep all of them (some 170 KB of objects each; the
+/// endings' walk at start-up reads every one). Safe from any thread: the endings are walked on a
+/// worker while the story scene loads its own. Errors name the file as the content path
+/// ("story/scene1.yaml").
 /// </summary>
 public static class StoryFlowcharts
 {
-    private static readonly Dictionary<string, Flowchart> Cache = new(StringComparer.Ordinal);
+    /// <summary>How many flowcharts are kept.</summary>
+    public const int Kept = 4;
 
-    static StoryFlowcharts() => Engine.RegisterReset(Cache.Clear);
+    /// <summary>Most recently used first.</summary>
+    private static readonly List<(string Path, Flowchart Flowchart)> Cache = [];
+
+    static StoryFlowcharts() => Engine.RegisterReset(() =>
+    {
+        lock (Cache)
+        {
+            Cache.Clear();
+        }
+    });
 
     /// <summary>Keeps a reloaded flowchart for its path, so that the next start of the scene plays it.</summary>
-    public static void Replace(string path, Flowchart flowchart) => Cache[path.Replace('\\', '/')] = flowchart;
+    public static void Replace(string path, Flowchart flowchart) => Keep(path.Replace('\\', '/'), flowchart);
 
-    public static Flowchart Load(string path)
+    public static Flowchart Load(string path) => Load(path, Engine.Current.Assets);
+
+    /// <summary>The flowchart at a content path of <paramref name="assets"/>, from the kept ones or read now.</summary>
+    public static Flowchart Load(string path, AssetStore assets)
     {
         var key = path.Replace('\\', '/');
-        if (Cache.TryGetValue(key, out var f))
+        lock (Cache)
         {
-            return f;
+            var i = Cache.FindIndex(c => c.Path == key);
+            if (i >= 0)
+            {
+                var hit = Cache[i];
+                Cache.RemoveAt(i);
+                Cache.Insert(0, hit);
+                return hit.Flowchart;
+            }
         }
-        var full = Engine.Current.Assets.FullPath(key);
+        var full = assets.FullPath(key);
         if (!File.Exists(full))
         {
             throw new FlowchartException(key, [new StoryError(key, 0, null, $"no flowchart file at {full}")]);
         }
-        f = Flowchart.LoadFile(full, Path.GetFileNameWithoutExtension(key), key);
-        Cache[key] = f;
+        var f = Flowchart.LoadFile(full, Path.GetFileNameWithoutExtension(key), key);
+        Keep(key, f);
         return f;
+    }
+
+    private static void Keep(string key, Flowchart flowchart)
+    {
+        lock (Cache)
+        {
+            Cache.RemoveAll(c => c.Path == key);
+            Cache.Insert(0, (key, flowchart));
+            if (Cache.Count > Kept)
+            {
+                Cache.RemoveRange(Kept, Cache.Count - Kept);
+            }
+        }
     }
 }

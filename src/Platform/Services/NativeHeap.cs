@@ -31,6 +31,27 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>Gives the allocator's free pages back to the system (glibc keeps them for reuse
+    /// otherwise); for the moment after a large one-off job. Elsewhere nothing is done.</summary>
+    public static void GiveBackFreePages()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl has no malloc_trim): its pages stay with it.
+        }
+    }
+
     [LibraryImport("libc")]
     private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
 }

@@ -17,8 +17,10 @@ namespace JalanCerita.Platform.UI;
 /// </summary>
 public sealed class TextureRelease : EngineModule
 {
-    /// <summary>The idle textures kept for pictures that come back: about four full-screen backgrounds.</summary>
-    public const long DefaultKeepBytes = 16L << 20;
+    /// <summary>The idle textures kept for pictures that come back: about one full-screen
+    /// background (four were kept before: 12 MiB more at the peak of a walk through every scene,
+    /// for pictures that decode again ahead on worker threads anyway).</summary>
+    public const long DefaultKeepBytes = 4L << 20;
 
     /// <summary>A picture not drawn for this many frames within a scene is idle.</summary>
     public const int IdleFrames = 120;

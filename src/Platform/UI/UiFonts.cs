@@ -42,10 +42,43 @@ public sealed class UiFonts
 
     public static int ClampSize(int size) => Math.Clamp(size, MinSize, MaxSize);
 
-    /// <summary>The font at a size, loading it on first use; null when it could not be loaded.</summary>
+    /// <summary>Sizes up to this are rasterised as asked; larger ones on <see cref="RasterSize"/>'s ladder.</summary>
+    public const int LadderStart = 16;
+
+    /// <summary>Each size of the ladder is this much larger than the one before.</summary>
+    public const double LadderStep = 1.15;
+
+    private static readonly int[] RasterSizes = BuildLadder();
+
+    /// <summary>
+    /// The size a text of <paramref name="size"/> pixels is rasterised at: small sizes as they are,
+    /// larger ones at the next size up on a ladder of steps of <see cref="LadderStep"/>, and drawn
+    /// scaled down from it (at most some 13 %, with the atlas's bilinear filter). Texts set in
+    /// 26 sizes between 18 and 68 pixels then share 11 rasterised sizes: under a software renderer
+    /// every size is process memory, and each new one is rasterised before its first frame.
+    /// </summary>
+    public static int RasterSize(int size) => RasterSizes[ClampSize(size)];
+
+    private static int[] BuildLadder()
+    {
+        var sizes = new int[MaxSize + 1];
+        var step = LadderStart;
+        for (var s = 0; s <= MaxSize; s++)
+        {
+            while (s > step)
+            {
+                step = Math.Min(MaxSize, Math.Max(step + 1, (int)Math.Round(step * LadderStep)));
+            }
+            sizes[s] = s <= LadderStart ? s : step;
+        }
+        return sizes;
+    }
+
+    /// <summary>The font a text of a size is drawn with (rasterised at <see cref="RasterSize"/>),
+    /// loading it on first use; null when it could not be loaded.</summary>
     public FontHandle? Get(int size)
     {
-        size = ClampSize(size);
+        size = RasterSize(size);
         if (_bySize.TryGetValue(size, out var font))
         {
             return font;
@@ -123,7 +156,7 @@ public sealed class UiFonts
         {
             if (c is Text { fontSize: > 0 } t)
             {
-                yield return ClampSize(t.fontSize);
+                yield return RasterSize(t.fontSize);
             }
         }
         foreach (var child in obj.Children)

@@ -125,7 +125,7 @@ public sealed class TextLayoutTests : IDisposable
         _rig.Frame();
         _rig.Frame();
 
-        Assert.Equal([20, 30], _rig.Backend.FontSizesLoaded);
+        Assert.Equal([UiFonts.RasterSize(20), UiFonts.RasterSize(30)], _rig.Backend.FontSizesLoaded);
         Assert.Equal(4, _rig.Texts().Count);
     }
 
