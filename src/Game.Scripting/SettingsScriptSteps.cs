@@ -1,7 +1,6 @@
 using System.Globalization;
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Presentation;
-using JalanCerita.Game.Story;
 using JalanCerita.Platform.Scripting;
 
 namespace JalanCerita.Game.Scripting;

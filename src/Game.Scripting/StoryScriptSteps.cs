@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Scripting;
 using JalanCerita.Platform.Story;

@@ -58,7 +58,7 @@ public sealed class SettingsDialog : Dialog
         base.OnStart();
         musicToggle?.SetIsOnWithoutNotify(IsMusicEnabled());
         soundToggle?.SetIsOnWithoutNotify(IsSoundEnabled());
-        skipUnseenToggle?.SetIsOnWithoutNotify(Story.StorySettings.SkipUnseen);
+        skipUnseenToggle?.SetIsOnWithoutNotify(StorySettings.SkipUnseen);
         if (textSpeedSlider != null)
         {
             textSpeedSlider.minValue = 0;
@@ -69,9 +69,9 @@ public sealed class SettingsDialog : Dialog
         ShowSpeedName();
         Whole(musicVolumeSlider, 100, AudioVolumes.Music);
         Whole(soundVolumeSlider, 100, AudioVolumes.Effects);
-        Whole(textSizeSlider, Story.StorySettings.TextSizeNames.Count - 1, Story.StorySettings.TextSize);
+        Whole(textSizeSlider, StorySettings.TextSizeNames.Count - 1, StorySettings.TextSize);
         ShowTextSizeName();
-        opaqueBoxToggle?.SetIsOnWithoutNotify(Story.StorySettings.OpaqueBox);
+        opaqueBoxToggle?.SetIsOnWithoutNotify(StorySettings.OpaqueBox);
         fullscreenToggle?.SetIsOnWithoutNotify(FullscreenSwitch.IsOn);
     }
 
@@ -93,11 +93,11 @@ public sealed class SettingsDialog : Dialog
 
     public void SetTextSize(float size)
     {
-        Story.StorySettings.TextSize = (int)MathF.Round(size);
+        StorySettings.TextSize = (int)MathF.Round(size);
         ShowTextSizeName();
     }
 
-    public void SetOpaqueTextBox(bool opaque) => Story.StorySettings.OpaqueBox = opaque;
+    public void SetOpaqueTextBox(bool opaque) => StorySettings.OpaqueBox = opaque;
 
     public void SetFullscreen(bool on) => FullscreenSwitch.Set(on);
 
@@ -105,7 +105,7 @@ public sealed class SettingsDialog : Dialog
     {
         if (textSizeLabel != null)
         {
-            textSizeLabel.text = Story.StorySettings.TextSizeNames[Story.StorySettings.TextSize];
+            textSizeLabel.text = StorySettings.TextSizeNames[StorySettings.TextSize];
         }
     }
 
@@ -113,7 +113,7 @@ public sealed class SettingsDialog : Dialog
 
     public void SetSoundEnabled(bool enabled) => StoreSwitch(SaveKeys.SoundEnabled, enabled);
 
-    public void SetSkipUnseen(bool enabled) => Story.StorySettings.SkipUnseen = enabled;
+    public void SetSkipUnseen(bool enabled) => StorySettings.SkipUnseen = enabled;
 
     public void SetTextSpeed(float level)
     {

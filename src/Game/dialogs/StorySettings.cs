@@ -1,8 +1,7 @@
-using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Core;
 
-namespace JalanCerita.Game.Story;
+namespace JalanCerita.Game.Dialogs;
 
 /// <summary>
 /// The player's reading settings: the text speed (the level the settings dialog also sets,

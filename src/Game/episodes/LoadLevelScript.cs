@@ -201,7 +201,7 @@ public sealed class LoadLevelScript : Component
                 var scene = ledger.CurrentSceneName;
                 // The last block becomes the replay block; a replay goes by the replay rules, not
                 // from the line the story was left at.
-                ledger.ReplayFromLastBlock(Story.StoryWorlds.Of(scene));
+                ledger.ReplayFromLastBlock(StoryWorlds.Of(scene));
                 Engine.Scenes.Load(scene);
                 break;
         }

@@ -1,3 +1,4 @@
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Core;
