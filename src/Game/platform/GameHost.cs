@@ -30,7 +30,7 @@ public static class GameHost
         NativeBuildCollections.RegisterIfNeeded();
         if (options.Lint)
         {
-            return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
+            return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out, SceneLint.Check);
         }
         if (options.Stats || options.GraphDir != null)
         {

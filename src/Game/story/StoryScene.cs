@@ -1,5 +1,6 @@
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Economy;
+using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
@@ -51,6 +52,13 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         get => Engine.CurrentOrNull?.Services.Slot<StoryScene>();
         set => Engine.Current.Services.SetSlot(value);
+    }
+
+    static StoryScene()
+    {
+        // A restart of the scene plays the story over by the replay rules: the level loader forgets
+        // the world's saved state.
+        LoadLevelScript.PlayingWorld = static engine => engine.Services.Slot<StoryScene>()?.Progress?.World;
     }
 
     public Image? background;
@@ -1018,7 +1026,7 @@ public sealed class StoryScene : Component, IStoryHandlers
             lineText.text = ErrorPrefix + ex.Message;
         }
         nameBox?.SetActive(false);
-        var map = GameObject.FindFirst<Episodes.BackNavigator>()?.TargetOf(scene) ?? "selectEpisode";
+        var map = GameObject.FindFirst<BackNavigator>()?.TargetOf(scene) ?? BackNavigator.DefaultMap;
         if (DialogController.instance is not { } dialogs)
         {
             return;

@@ -54,7 +54,7 @@ public sealed partial class ExplicitContextTests
         "Game/ads/GTil.cs", "Game/social/FBManager.cs",
         // Static helpers that still reach the running engine (their callers pass no engine yet).
         "Game/presentation/FullscreenSwitch.cs", "Game/presentation/AudioVolumes.cs", "Game/presentation/AudioSwitches.cs",
-        "Game/social/FacebookManager.cs", "Game/social/ProfilePicture.cs", "Game/story/EpisodeTitles.cs", "Game/story/StorySettings.cs",
+        "Game/social/FacebookManager.cs", "Game/social/ProfilePicture.cs", "Game/story/EpisodeTitles.cs", "Game/dialogs/StorySettings.cs",
         "Game/story/StoryMemory.cs", "Game/story/StoryFlowcharts.cs", "Game/economy/OpenClueDialog.cs", "Game/dialogs/TextSpeed.cs",
         "Game/dialogs/Toast.cs", "Game/wardrobe/Feature.cs", "Game/wardrobe/FeatureRules.cs",
     ];
