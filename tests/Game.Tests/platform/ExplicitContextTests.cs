@@ -42,7 +42,8 @@ public sealed partial class ExplicitContextTests
 
     /// <summary>Files allowed to reach the running engine: the engine itself, its static facades
     /// (object finds, the listener volume, the simulators' <c>Current</c>) and the game's static
-    /// classes that the game's code calls without an engine at hand.</summary>
+    /// classes and statics that the game's code calls without an engine at hand. Every other
+    /// helper takes the engine, or the store or assets it needs, from its caller.</summary>
     private static readonly HashSet<string> Facades =
     [
         // Platform: the engine and its static entry points.
@@ -51,12 +52,10 @@ public sealed partial class ExplicitContextTests
         // The game's static classes.
         "Game/foundation/CPrefs.cs", "Game/foundation/CUtils.Ads.cs", "Game/foundation/CUtils.Links.cs", "Game/foundation/CUtils.Pictures.cs",
         "Game/foundation/CUtils.Scenes.cs", "Game/foundation/CUtils.Timing.cs", "Game/foundation/Timer.cs", "Game/foundation/ProgressLedger.cs",
-        "Game/ads/GTil.cs", "Game/social/FBManager.cs",
-        // Static helpers that still reach the running engine (their callers pass no engine yet).
-        "Game/presentation/FullscreenSwitch.cs", "Game/presentation/AudioVolumes.cs", "Game/presentation/AudioSwitches.cs",
-        "Game/social/FacebookManager.cs", "Game/social/ProfilePicture.cs", "Game/story/EpisodeTitles.cs", "Game/dialogs/StorySettings.cs",
-        "Game/story/StoryMemory.cs", "Game/story/StoryFlowcharts.cs", "Game/economy/OpenClueDialog.cs", "Game/dialogs/TextSpeed.cs",
-        "Game/dialogs/Toast.cs", "Game/wardrobe/Feature.cs", "Game/wardrobe/FeatureRules.cs",
+        "Game/ads/GTil.cs",
+        // The social console's and the hub's static appID: the app id learnt from the SDK, read by
+        // each of them for the whole run, a static of the game's design kept with the engine.
+        "Game/social/FBManager.cs", "Game/social/FacebookManager.cs",
     ];
 
     [Fact]
