@@ -1,5 +1,4 @@
 using System.Globalization;
-using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 

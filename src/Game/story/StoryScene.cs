@@ -1,12 +1,10 @@
 using JalanCerita.Game.Dialogs;
-using JalanCerita.Game.Economy;
 using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
-using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 using JalanCerita.Platform.UI;
 using Image = JalanCerita.Platform.UI.Image;

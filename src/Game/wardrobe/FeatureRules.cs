@@ -1,6 +1,5 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
 
 namespace JalanCerita.Game.Wardrobe;
