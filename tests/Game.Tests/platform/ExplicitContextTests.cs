@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Presentation;
 using JalanCerita.Game.Tests.Story;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
@@ -38,6 +39,24 @@ public sealed partial class ExplicitContextTests
         using var fresh = new Engine(FilePreferenceStore.InMemory());
         var left = InstanceFacades().Where(p => p.GetValue(null) != null).Select(p => p.DeclaringType!.Name).ToList();
         Assert.True(left.Count == 0, "a fresh engine still sees the last one's services: " + string.Join(", ", left));
+    }
+
+    [Fact]
+    public void The_reading_settings_and_the_audio_listeners_of_one_engine_are_not_another_ones()
+    {
+        using var first = new Engine(FilePreferenceStore.InMemory());
+        using var second = new Engine(FilePreferenceStore.InMemory());
+        var heard = 0;
+        StorySettings.Of(first).InstantOverride = true;
+        AudioSwitches.Of(first).Changed += () => heard++;
+
+        Assert.False(StorySettings.Of(second).InstantOverride);
+        AudioSwitches.Of(second).RaiseChanged();
+        Assert.Equal(0, heard);
+        Assert.Same(StorySettings.Of(first), StorySettings.Of(first));
+        Assert.Equal(0d, StorySettings.Of(first).CharactersPerSecond);
+        AudioSwitches.Of(first).RaiseChanged();
+        Assert.Equal(1, heard);
     }
 
     /// <summary>Files allowed to reach the running engine: the engine itself, its static facades
