@@ -1,3 +1,4 @@
+using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Story;
 
@@ -17,14 +18,16 @@ public static class StoryFlowcharts
     /// <summary>Keeps a reloaded flowchart for its path, so that the next start of the scene plays it.</summary>
     public static void Replace(string path, Flowchart flowchart) => Cache[path.Replace('\\', '/')] = flowchart;
 
-    public static Flowchart Load(string path)
+    /// <summary>The flowchart at content path <paramref name="path"/> of <paramref name="assets"/>, read once.</summary>
+    public static Flowchart Load(AssetStore assets, string path)
     {
+        ArgumentNullException.ThrowIfNull(assets);
         var key = path.Replace('\\', '/');
         if (Cache.TryGetValue(key, out var f))
         {
             return f;
         }
-        var full = Engine.Current.Assets.FullPath(key);
+        var full = assets.FullPath(key);
         if (!File.Exists(full))
         {
             throw new FlowchartException(key, [new StoryError(key, 0, null, $"no flowchart file at {full}")]);
