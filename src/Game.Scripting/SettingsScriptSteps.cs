@@ -1,7 +1,6 @@
 using System.Globalization;
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Presentation;
-using JalanCerita.Game.Story;
 using JalanCerita.Platform.Scripting;
 
 namespace JalanCerita.Game.Scripting;
@@ -28,11 +27,11 @@ internal static class SettingsScriptSteps
                 "sound" => OnOff(SettingsDialog.IsSoundEnabled()),
                 "music-volume" => AudioVolumes.Music.ToString(CultureInfo.InvariantCulture),
                 "sound-volume" => AudioVolumes.Effects.ToString(CultureInfo.InvariantCulture),
-                "text-speed" => TextSpeed.Names[TextSpeed.Level],
-                "text-size" => StorySettings.TextSizeNames[StorySettings.TextSize],
-                "opaque-box" => OnOff(StorySettings.OpaqueBox),
-                "skip-unseen" => OnOff(StorySettings.SkipUnseen),
-                "fullscreen" => OnOff(FullscreenSwitch.IsOn),
+                "text-speed" => TextSpeed.Names[TextSpeed.Level(runner.Engine.Prefs)],
+                "text-size" => StorySettings.TextSizeNames[StorySettings.Of(runner.Engine).TextSize],
+                "opaque-box" => OnOff(StorySettings.Of(runner.Engine).OpaqueBox),
+                "skip-unseen" => OnOff(StorySettings.Of(runner.Engine).SkipUnseen),
+                "fullscreen" => OnOff(FullscreenSwitch.IsOn(runner.Engine)),
                 _ => throw runner.Fail(step, $"unknown setting '{name}' (music, sound, music-volume, sound-volume, text-speed, text-size, opaque-box, skip-unseen, fullscreen)"),
             };
             if (saw != want)

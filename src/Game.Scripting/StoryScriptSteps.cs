@@ -1,4 +1,5 @@
 using System.Globalization;
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Scripting;
 using JalanCerita.Platform.Story;
@@ -26,7 +27,7 @@ internal static class StoryScriptSteps
             switch (what)
             {
                 case "instant":
-                    StorySettings.InstantOverride = step.Arg(1, "on or off") switch
+                    StorySettings.Of(runner.Engine).InstantOverride = step.Arg(1, "on or off") switch
                     {
                         "on" => true,
                         "off" => false,

@@ -1,4 +1,3 @@
-using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
@@ -9,7 +8,7 @@ namespace JalanCerita.Game.Ads;
 /// The game-over screen's replay paid for with a first-slot rewarded video. A press shows the
 /// video when one is loaded, otherwise an interstitial (no reward). A reward makes the slot again
 /// (the next video starts loading), continues the story from the block last reached
-/// (<see cref="LoadLevelScript.ContinueLevel"/> with the reward flag) and stamps the
+/// (the level loader's <see cref="ILevelLoader.ContinueLevel"/> with the reward flag) and stamps the
 /// "rewarded_video" time. It makes the first slot on its first frame when there is none yet, so a
 /// video is loading long before the screen offers the button.
 /// </summary>
@@ -76,6 +75,6 @@ public sealed class RewardedPlayAgainButton : RewardedSlotListener
     private static AdmobController RequireAdmob() => AdmobController.instance
         ?? throw new InvalidOperationException("RewardedPlayAgainButton: no AdmobController exists (it comes with the game master)");
 
-    private static LoadLevelScript RequireLoader() => LoadLevelScript.instance
+    private static ILevelLoader RequireLoader() => CUtils.FindLevelLoader?.Invoke()
         ?? throw new InvalidOperationException("RewardedPlayAgainButton: no LoadLevelScript in this scene to continue the story through");
 }

@@ -1,4 +1,4 @@
-using JalanCerita.Game.Episodes;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;
 
@@ -30,12 +30,9 @@ public sealed class PauseDialog : Dialog
     public void OnMapClick()
     {
         Sound.Required(nameof(PauseDialog)).PlayButton();
-        var loader = LoadLevelScript.instance ?? throw new InvalidOperationException($"{nameof(PauseDialog)}.{nameof(OnMapClick)} needs a {nameof(LoadLevelScript)} in the scene");
-        var scene = Engine.Scenes.ActiveScene.Name;
-        var map = GameObject.FindFirst<BackNavigator>()?.TargetOf(scene) ?? BackNavigator.DefaultMap;
+        var loader = CUtils.FindLevelLoader?.Invoke() ?? throw new InvalidOperationException($"{nameof(PauseDialog)}.{nameof(OnMapClick)} needs a LoadLevelScript in the scene");
         Close();
-        loader.levelName = map;
-        loader.LoadLevel();
+        loader.LoadMap();
     }
 
     public void OnHowToPlayClick()

@@ -8,7 +8,7 @@ namespace JalanCerita.Game.Dialogs;
 /// The settings dialog (dialog kind Settings): music and sound effects on or off, and the story's
 /// text speed. The switches are stored where the audio side reads them, through <see cref="CPrefs"/>
 /// with the cipher off: "music_enabled" and "sound_enabled" (both on while never written); the
-/// store is saved at once and <see cref="onAudioSettingsChanged"/> tells a listening player to
+/// store is saved at once and the engine's <see cref="AudioSwitches"/> tell a listening player to
 /// apply them. The text speed goes to <see cref="TextSpeed"/>. The controls' change events call
 /// <see cref="SetMusicEnabled"/>, <see cref="SetSoundEnabled"/> and <see cref="SetTextSpeed"/>.
 /// The story's skip of unseen lines (off unless switched on here) calls <see cref="SetSkipUnseen"/>.
@@ -41,13 +41,6 @@ public sealed class SettingsDialog : Dialog
     /// <summary>The window fills the screen (also F11 and Alt+Enter).</summary>
     public Toggle? fullscreenToggle;
 
-    /// <summary>Fired after the music or sound switch was stored.</summary>
-    public static event Action? onAudioSettingsChanged
-    {
-        add => AudioSwitches.Changed += value;
-        remove => AudioSwitches.Changed -= value;
-    }
-
     public static bool IsMusicEnabled() => CPrefs.GetBool(SaveKeys.MusicEnabled, SaveKeys.MusicEnabledDefault);
 
     public static bool IsSoundEnabled() => CPrefs.GetBool(SaveKeys.SoundEnabled, SaveKeys.SoundEnabledDefault);
@@ -58,21 +51,21 @@ public sealed class SettingsDialog : Dialog
         base.OnStart();
         musicToggle?.SetIsOnWithoutNotify(IsMusicEnabled());
         soundToggle?.SetIsOnWithoutNotify(IsSoundEnabled());
-        skipUnseenToggle?.SetIsOnWithoutNotify(Story.StorySettings.SkipUnseen);
+        skipUnseenToggle?.SetIsOnWithoutNotify(StorySettings.Of(Engine).SkipUnseen);
         if (textSpeedSlider != null)
         {
             textSpeedSlider.minValue = 0;
             textSpeedSlider.maxValue = TextSpeed.MaxLevel;
             textSpeedSlider.wholeNumbers = true;
-            textSpeedSlider.SetValueWithoutNotify(TextSpeed.Level);
+            textSpeedSlider.SetValueWithoutNotify(TextSpeed.Level(Engine.Prefs));
         }
         ShowSpeedName();
         Whole(musicVolumeSlider, 100, AudioVolumes.Music);
         Whole(soundVolumeSlider, 100, AudioVolumes.Effects);
-        Whole(textSizeSlider, Story.StorySettings.TextSizeNames.Count - 1, Story.StorySettings.TextSize);
+        Whole(textSizeSlider, StorySettings.TextSizeNames.Count - 1, StorySettings.Of(Engine).TextSize);
         ShowTextSizeName();
-        opaqueBoxToggle?.SetIsOnWithoutNotify(Story.StorySettings.OpaqueBox);
-        fullscreenToggle?.SetIsOnWithoutNotify(FullscreenSwitch.IsOn);
+        opaqueBoxToggle?.SetIsOnWithoutNotify(StorySettings.Of(Engine).OpaqueBox);
+        fullscreenToggle?.SetIsOnWithoutNotify(FullscreenSwitch.IsOn(Engine));
     }
 
     private static void Whole(Slider? slider, int max, int value)
@@ -87,25 +80,25 @@ public sealed class SettingsDialog : Dialog
         slider.SetValueWithoutNotify(value);
     }
 
-    public void SetMusicVolume(float volume) => AudioVolumes.Set(JalanCerita.Platform.Audio.AudioChannel.Music, (int)MathF.Round(volume));
+    public void SetMusicVolume(float volume) => AudioVolumes.Set(Engine, JalanCerita.Platform.Audio.AudioChannel.Music, (int)MathF.Round(volume));
 
-    public void SetSoundVolume(float volume) => AudioVolumes.Set(JalanCerita.Platform.Audio.AudioChannel.Effects, (int)MathF.Round(volume));
+    public void SetSoundVolume(float volume) => AudioVolumes.Set(Engine, JalanCerita.Platform.Audio.AudioChannel.Effects, (int)MathF.Round(volume));
 
     public void SetTextSize(float size)
     {
-        Story.StorySettings.TextSize = (int)MathF.Round(size);
+        StorySettings.Of(Engine).TextSize = (int)MathF.Round(size);
         ShowTextSizeName();
     }
 
-    public void SetOpaqueTextBox(bool opaque) => Story.StorySettings.OpaqueBox = opaque;
+    public void SetOpaqueTextBox(bool opaque) => StorySettings.Of(Engine).OpaqueBox = opaque;
 
-    public void SetFullscreen(bool on) => FullscreenSwitch.Set(on);
+    public void SetFullscreen(bool on) => FullscreenSwitch.Set(Engine, on);
 
     private void ShowTextSizeName()
     {
         if (textSizeLabel != null)
         {
-            textSizeLabel.text = Story.StorySettings.TextSizeNames[Story.StorySettings.TextSize];
+            textSizeLabel.text = StorySettings.TextSizeNames[StorySettings.Of(Engine).TextSize];
         }
     }
 
@@ -113,26 +106,26 @@ public sealed class SettingsDialog : Dialog
 
     public void SetSoundEnabled(bool enabled) => StoreSwitch(SaveKeys.SoundEnabled, enabled);
 
-    public void SetSkipUnseen(bool enabled) => Story.StorySettings.SkipUnseen = enabled;
+    public void SetSkipUnseen(bool enabled) => StorySettings.Of(Engine).SkipUnseen = enabled;
 
     public void SetTextSpeed(float level)
     {
-        TextSpeed.Level = (int)MathF.Round(level);
+        TextSpeed.SetLevel(Engine.Prefs, (int)MathF.Round(level));
         ShowSpeedName();
     }
 
-    private static void StoreSwitch(string key, bool enabled)
+    private void StoreSwitch(string key, bool enabled)
     {
         CPrefs.SetBool(key, enabled);
         CPrefs.Save();
-        AudioSwitches.RaiseChanged();
+        AudioSwitches.Of(Engine).RaiseChanged();
     }
 
     private void ShowSpeedName()
     {
         if (textSpeedLabel != null)
         {
-            textSpeedLabel.text = TextSpeed.Names[TextSpeed.Level];
+            textSpeedLabel.text = TextSpeed.Names[TextSpeed.Level(Engine.Prefs)];
         }
     }
 }

@@ -1,11 +1,11 @@
-using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Storage;
 
 namespace JalanCerita.Game.Dialogs;
 
 /// <summary>
 /// The story's text speed, chosen in the settings dialog and stored as a level (a plain engine
 /// integer under <see cref="Key"/>). The story's line writer reads
-/// <see cref="CharactersPerSecond()"/>; a level outside the table reads as the nearest one.
+/// <see cref="CharactersPerSecond"/>; a level outside the table reads as the nearest one.
 /// </summary>
 public static class TextSpeed
 {
@@ -22,18 +22,21 @@ public static class TextSpeed
 
     public static int MaxLevel => Rates.Count - 1;
 
-    /// <summary>The stored level, kept inside the table.</summary>
-    public static int Level
+    /// <summary>The level stored in <paramref name="prefs"/>, kept inside the table.</summary>
+    public static int Level(IPreferenceStore prefs)
     {
-        get => Math.Clamp(Engine.Current.Prefs.GetInt(Key, DefaultLevel), 0, MaxLevel);
-        set
-        {
-            var prefs = Engine.Current.Prefs;
-            prefs.SetInt(Key, Math.Clamp(value, 0, MaxLevel));
-            prefs.Save();
-        }
+        ArgumentNullException.ThrowIfNull(prefs);
+        return Math.Clamp(prefs.GetInt(Key, DefaultLevel), 0, MaxLevel);
     }
 
-    /// <summary>Characters a second of the stored level (0: lines appear whole).</summary>
-    public static double CharactersPerSecond() => Rates[Level];
+    /// <summary>Stores a level (kept inside the table) and saves at once.</summary>
+    public static void SetLevel(IPreferenceStore prefs, int level)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetInt(Key, Math.Clamp(level, 0, MaxLevel));
+        prefs.Save();
+    }
+
+    /// <summary>Characters a second of the level stored in <paramref name="prefs"/> (0: lines appear whole).</summary>
+    public static double CharactersPerSecond(IPreferenceStore prefs) => Rates[Level(prefs)];
 }

@@ -69,11 +69,13 @@ public sealed class Toast : Component
         public float duration;
         public float requestTime;
 
-        public AToast(string msg, float duration)
+        /// <summary>A message for <paramref name="duration"/> seconds, stamped with <paramref name="engine"/>'s game time now.</summary>
+        public AToast(Engine engine, string msg, float duration)
         {
+            ArgumentNullException.ThrowIfNull(engine);
             this.msg = msg;
             this.duration = duration;
-            requestTime = (float)Engine.Current.Time.Time;
+            requestTime = (float)engine.Time.Time;
         }
     }
 
@@ -86,7 +88,7 @@ public sealed class Toast : Component
     /// <summary>Queues a message for <paramref name="duration"/> seconds and shows it when its turn comes.</summary>
     public void ShowMessage(string msg, float duration)
     {
-        queue.Enqueue(new AToast(msg, duration));
+        queue.Enqueue(new AToast(Engine, msg, duration));
         ShowOldestToast();
     }
 

@@ -39,16 +39,17 @@ public sealed class OpenClueDialog : Dialog
         base.OnStart();
         scene_name = CUtils.CurrentSceneName();
         var text = clueText ?? throw new InvalidOperationException($"The clue dialog on '{GameObject.Path}' has no clueText");
-        text.text = LoadClue(scene_name);
+        text.text = LoadClue(Engine.Assets, scene_name);
         if (scrollContent != null)
         {
             Timer.Schedule(this, 0f, FitContent);
         }
     }
 
-    /// <summary>The clue text of an episode, or <see cref="MissingClue"/> when content has none.</summary>
-    public static string LoadClue(string sceneName)
+    /// <summary>The clue text of an episode in <paramref name="assets"/>, or <see cref="MissingClue"/> when content has none.</summary>
+    public static string LoadClue(AssetStore assets, string sceneName)
     {
+        ArgumentNullException.ThrowIfNull(assets);
         var path = ClueFolder + sceneName;
         if (sceneName.Length == 0 || sceneName.Contains('/') || sceneName.Contains('\\') || sceneName.Contains("..", StringComparison.Ordinal))
         {
@@ -58,7 +59,7 @@ public sealed class OpenClueDialog : Dialog
         }
         try
         {
-            var clue = Engine.Current.Assets.LoadText(path).Text.Trim();
+            var clue = assets.LoadText(path).Text.Trim();
             if (clue.Length > 0)
             {
                 return clue;

@@ -60,7 +60,7 @@ public sealed class EndingCollection : Component
             IReadOnlyList<EndingId> endings;
             try
             {
-                endings = EpisodeEndings.Of(scene);
+                endings = EpisodeEndings.Of(Engine.Assets, scene);
             }
             catch (FlowchartException ex)
             {

@@ -31,7 +31,7 @@ public sealed class EndingsBadge : Component
         string text;
         try
         {
-            var endings = EpisodeEndings.Of(scene);
+            var endings = EpisodeEndings.Of(Engine.Assets, scene);
             text = $"{endings.Count(seen.Contains)}/{endings.Count} ending";
         }
         catch (FlowchartException ex)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
+using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Story;
 
@@ -20,9 +21,9 @@ public static class EpisodeEndings
 
     static EpisodeEndings() => Engine.RegisterReset(Cache.Clear);
 
-    /// <summary>The endings of <paramref name="scene"/> ("scene1"), good ends first, by level.</summary>
-    public static IReadOnlyList<EndingId> Of(string scene) =>
-        Cache.TryGetValue(scene, out var known) ? known : Cache.GetOrAdd(scene, Explore(StoryFlowcharts.Load($"story/{scene}.yaml"), scene, StoryMemory.OfGame()));
+    /// <summary>The endings of <paramref name="scene"/> ("scene1") in the game's content <paramref name="assets"/>, good ends first, by level.</summary>
+    public static IReadOnlyList<EndingId> Of(AssetStore assets, string scene) =>
+        Cache.TryGetValue(scene, out var known) ? known : Cache.GetOrAdd(scene, Explore(StoryFlowcharts.Load(assets, $"story/{scene}.yaml"), scene, StoryMemory.OfGame(assets)));
 
     /// <summary>Whether the endings of <paramref name="scene"/> are found already.</summary>
     public static bool Known(string scene) => Cache.ContainsKey(scene);

@@ -1,3 +1,4 @@
+using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;
 
@@ -9,7 +10,7 @@ namespace JalanCerita.Game.Episodes;
 /// master already exists, so that any scene with a controller also works when it is the first one
 /// started. On its first frame it asks the music for its scene's track.
 /// </summary>
-public class BaseController : Component
+public class BaseController : Component, ISceneController
 {
     /// <summary>Kept for scene data; not used.</summary>
     public GameObject? donotDestroyOnLoad;

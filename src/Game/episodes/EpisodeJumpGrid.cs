@@ -1,4 +1,3 @@
-using JalanCerita.Game.Endings;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;

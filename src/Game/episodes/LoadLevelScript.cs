@@ -12,7 +12,7 @@ namespace JalanCerita.Game.Episodes;
 /// scene, or an outside link. On the way it may show an interstitial, plays the transition effect
 /// and the load sound, and silences the scene's audio.
 /// </summary>
-public sealed class LoadLevelScript : Component
+public sealed class LoadLevelScript : Component, ILevelLoader
 {
     public const string LoadingText = "Loading...";
 
@@ -37,6 +37,17 @@ public sealed class LoadLevelScript : Component
     public GameObject? submitBtn;
     public Text? loadingText;
     [NotStored] public AudioSource[] allAudioSources = [];
+
+    /// <summary>
+    /// The world whose story an engine's story scene is playing, or null when none is (set by the
+    /// story scene, which the episodes do not name).
+    /// </summary>
+    internal static Func<Engine, int?>? PlayingWorld { get; set; }
+
+    static LoadLevelScript()
+    {
+        CUtils.FindLevelLoader = static () => instance;
+    }
 
     protected override void OnCreate()
     {
@@ -99,13 +110,21 @@ public sealed class LoadLevelScript : Component
         }
     }
 
+    /// <summary>Leaves for the episode map the back key leads to from this scene (the main map when
+    /// no rule names it), as <see cref="LoadLevel"/> does.</summary>
+    public void LoadMap()
+    {
+        levelName = GameObject.FindFirst<BackNavigator>()?.TargetOf(Engine.Scenes.ActiveScene.Name) ?? BackNavigator.DefaultMap;
+        LoadLevel();
+    }
+
     /// <summary>Loads the active scene again after the delay.</summary>
     public void RestartLevel()
     {
         // A restart plays the story over by the replay rules, not from the line it stands at.
-        if (Story.StoryScene.instance?.Progress is { } progress)
+        if (PlayingWorld?.Invoke(Engine) is { } world)
         {
-            Story.StoryResume.Forget(Engine.Prefs, progress.World);
+            ProgressLedger.For(Engine.Prefs).ForgetStoryState(world);
         }
         delayTime = (float)Engine.Time.UnscaledTime;
         StartRoutine(RestartRoutine());
@@ -201,7 +220,7 @@ public sealed class LoadLevelScript : Component
                 var scene = ledger.CurrentSceneName;
                 // The last block becomes the replay block; a replay goes by the replay rules, not
                 // from the line the story was left at.
-                ledger.ReplayFromLastBlock(Story.StoryWorlds.Of(scene));
+                ledger.ReplayFromLastBlock(StoryWorlds.Of(scene));
                 Engine.Scenes.Load(scene);
                 break;
         }

@@ -59,7 +59,7 @@ public sealed class SceneChanger : Component
             $"hairCurrIndex {features[0].currIndex} outfitCurrIndex {features[1].currIndex} jacketCurrIndex{features[2].currIndex}"));
         for (var i = 0; i < n; i++)
         {
-            if (!FeatureRules.IsOwned(youParts[i], features[i].currIndex))
+            if (!FeatureRules.IsOwned(Engine.Prefs, youParts[i], features[i].currIndex))
             {
                 var toast = Toast.instance ?? throw new InvalidOperationException("SceneChanger.SceneStory shows a toast, but no Toast exists in this scene");
                 toast.ShowMessage(Messages[i], ToastSeconds);

@@ -1,4 +1,3 @@
-using JalanCerita.Game.Episodes;
 using JalanCerita.Platform.Animation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
@@ -159,8 +158,8 @@ public static partial class CUtils
         }
     }
 
-    /// <summary>The scene controller on the object tagged "GameController", or null.</summary>
-    public static BaseController? GetGameController() => GetGameController<BaseController>();
+    /// <summary>The scene controller (the episodes' BaseController) on the object tagged "GameController", or null.</summary>
+    public static ISceneController? GetGameController() => GetGameController<ISceneController>();
 
     /// <summary>The <typeparamref name="T"/> component of the object tagged "GameController", or null.</summary>
     public static T? GetGameController<T>() where T : class =>
@@ -191,6 +190,9 @@ public static partial class CUtils
 
     /// <summary>Finds the screen fader of the running game (set by the fader; null before one exists).</summary>
     internal static Func<ISceneFader?>? FindFader { get; set; }
+
+    /// <summary>Finds the level loader of the running game (set by the loader; null before one exists).</summary>
+    internal static Func<ILevelLoader?>? FindLevelLoader { get; set; }
 
     /// <summary>Loads the active scene again (see <see cref="LoadScene"/>).</summary>
     public static void ReloadScene(bool useScreenFader) => LoadScene(Engine.Current.Scenes.ActiveScene.BuildIndex, useScreenFader);

@@ -48,7 +48,7 @@ public sealed class GameConfig
     /// The diamond-to-coin exchange offers, shared by the coin shop and the diamond shop; an
     /// offer is addressed by its position, which is the number its shop button passes.
     /// </summary>
-    public Economy.ChangeDiamondItem[] changeDiamonds = [];
+    public ChangeDiamondItem[] changeDiamonds = [];
 
     /// <summary>Diamonds: the gift a player can claim once a day (the diamond shop's gift button).</summary>
     public int dailyGiftDiamonds;

@@ -31,7 +31,7 @@ public static class GameHost
         NativeBuildCollections.RegisterIfNeeded();
         if (options.Lint)
         {
-            return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out);
+            return JalanCerita.Game.Story.StoryLint.Run(JalanCerita.Game.Story.StoryLint.ContentRootFor(options.ContentDir), Console.Out, SceneLint.Check);
         }
         if (options.WriteEndings)
         {
@@ -355,7 +355,7 @@ public static class GameHost
         // A virtual clock runs faster than a sound device can follow: silent, logical audio there.
         JalanCerita.Platform.Audio.AudioSystem.Install(engine, backend.ClockIsVirtual ? JalanCerita.Platform.Audio.AudioOutput.None : JalanCerita.Platform.Audio.AudioOutput.Device);
         var ui = UiModules.Install(engine, font);
-        engine.AddModule(new JalanCerita.Game.Presentation.PictureLookAhead());
+        engine.AddModule(new JalanCerita.Game.Story.PictureLookAhead());
         if (backend.FacesAPerson)
         {
             // A player's session goes through many scenes: what they leave behind is collected.

@@ -24,8 +24,8 @@ public static class NativeBuildCollections
     public static void RegisterAll()
     {
         CollectionMaker.Register<JalanCerita.Game.Dialogs.Dialog>();
-        CollectionMaker.Register<JalanCerita.Game.Economy.ChangeDiamondItem>();
         CollectionMaker.Register<JalanCerita.Game.Episodes.BackRoute>();
+        CollectionMaker.Register<JalanCerita.Game.Foundation.ChangeDiamondItem>();
         CollectionMaker.Register<JalanCerita.Platform.Animation.AnimatorState>();
         CollectionMaker.Register<JalanCerita.Platform.Animation.AnimatorTransition>();
         CollectionMaker.Register<JalanCerita.Platform.Animation.MotionTrack>();

@@ -5,26 +5,32 @@ namespace JalanCerita.Game.Presentation;
 /// <summary>
 /// Tells the players that the music or sound switch was changed (the settings dialog raises it,
 /// the music listens), so the music follows without the presentation depending on the dialogs.
+/// One per engine, so a new engine starts with no listeners.
 /// </summary>
-public static class AudioSwitches
+public sealed class AudioSwitches
 {
-    /// <summary>The listeners of one engine, so a new engine starts with none.</summary>
-    private sealed class Listeners
+    private AudioSwitches()
     {
-        public Action? Changed;
     }
 
-    public static event Action? Changed
+    /// <summary>The switches of <paramref name="engine"/> (made on first use).</summary>
+    public static AudioSwitches Of(Engine engine)
     {
-        add => Engine.Current.Services.GetOrAdd(_ => new Listeners()).Changed += value;
-        remove
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrAdd(_ => new AudioSwitches());
+    }
+
+    /// <summary>Removes a listener from <paramref name="engine"/>'s switches, if it has any (it makes none).</summary>
+    public static void StopListening(Engine engine, Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Services.Find<AudioSwitches>() is { } switches)
         {
-            if (Engine.CurrentOrNull?.Services.Find<Listeners>() is { } listeners)
-            {
-                listeners.Changed -= value;
-            }
+            switches.Changed -= listener;
         }
     }
 
-    public static void RaiseChanged() => Engine.CurrentOrNull?.Services.Find<Listeners>()?.Changed?.Invoke();
+    public event Action? Changed;
+
+    public void RaiseChanged() => Changed?.Invoke();
 }

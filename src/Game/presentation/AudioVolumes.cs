@@ -15,18 +15,18 @@ public static class AudioVolumes
 
     public static int Effects => Math.Clamp(CPrefs.GetInt(SaveKeys.SoundVolume, SaveKeys.SoundVolumeDefault), 0, 100);
 
-    /// <summary>Stores a volume (saved at once) and applies it now, so that it is heard as the slider moves.</summary>
-    public static void Set(AudioChannel channel, int volume)
+    /// <summary>Stores a volume (saved at once) and applies it to <paramref name="engine"/>'s channels now, so that it is heard as the slider moves.</summary>
+    public static void Set(Engine engine, AudioChannel channel, int volume)
     {
         CPrefs.SetInt(channel == AudioChannel.Music ? SaveKeys.MusicVolume : SaveKeys.SoundVolume, Math.Clamp(volume, 0, 100));
         CPrefs.Save();
-        Apply();
+        Apply(engine);
     }
 
-    /// <summary>Gives the stored volumes to the engine's audio channels.</summary>
-    public static void Apply()
+    /// <summary>Gives the stored volumes to the audio channels of <paramref name="engine"/>.</summary>
+    public static void Apply(Engine engine)
     {
-        var audio = AudioSystem.Of(Engine.Current);
+        var audio = AudioSystem.Of(engine);
         audio.SetGain(AudioChannel.Music, Music / 100f);
         audio.SetGain(AudioChannel.Effects, Effects / 100f);
     }

@@ -12,12 +12,11 @@ namespace JalanCerita.Game.Presentation;
 public sealed class FullscreenSwitch : Component
 {
     /// <summary>The stored choice.</summary>
-    public static bool IsOn => Engine.Current.Prefs.GetInt(SaveKeys.Fullscreen, SaveKeys.FullscreenDefault) != 0;
+    public static bool IsOn(Engine engine) => engine.Prefs.GetInt(SaveKeys.Fullscreen, SaveKeys.FullscreenDefault) != 0;
 
-    /// <summary>Stores the choice (saved at once) and gives it to the window.</summary>
-    public static void Set(bool on)
+    /// <summary>Stores the choice (saved at once) and gives it to the window of <paramref name="engine"/>.</summary>
+    public static void Set(Engine engine, bool on)
     {
-        var engine = Engine.Current;
         engine.Prefs.SetInt(SaveKeys.Fullscreen, on ? 1 : 0);
         if (!engine.Prefs.TrySave(out var failure))
         {
@@ -29,7 +28,7 @@ public sealed class FullscreenSwitch : Component
 
     protected override void OnStart()
     {
-        if (IsOn)
+        if (IsOn(Engine))
         {
             Engine.Backend?.SetFullscreen(true);
         }
@@ -47,7 +46,7 @@ public sealed class FullscreenSwitch : Component
         {
             // Alt+Enter is the switch, not a press of whatever has the focus.
             pressed.Remove(Key.Enter);
-            Set(!IsOn);
+            Set(Engine, !IsOn(Engine));
         }
     }
 }

@@ -54,11 +54,11 @@ public sealed class Music : Component
     protected override void OnStart()
     {
         // The player's volumes reach the audio channels before anything plays.
-        AudioVolumes.Apply();
-        AudioSwitches.Changed += UpdateSetting;
+        AudioVolumes.Apply(Engine);
+        AudioSwitches.Of(Engine).Changed += UpdateSetting;
     }
 
-    protected override void OnDestroy() => AudioSwitches.Changed -= UpdateSetting;
+    protected override void OnDestroy() => AudioSwitches.StopListening(Engine, UpdateSetting);
 
     /// <summary>
     /// Switches to a track: nothing for <see cref="Type.None"/>, nothing when that track is the

@@ -301,7 +301,7 @@ public sealed class FBManager : Component
         }
     }
 
-    public string GetPath(string fileName) => ProfilePicture.PathOf(fileName, "console");
+    public string GetPath(string fileName) => ProfilePicture.PathOf(Engine, fileName, "console");
 
     public void GetAppIDNScore()
     {

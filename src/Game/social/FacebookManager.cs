@@ -84,7 +84,7 @@ public sealed class FacebookManager : Component
 
     private static SocialSimulator Sdk => SocialSimulator.Current;
 
-    private static bool Reachable => Engine.Current.Options.Network?.IsReachable ?? true;
+    private bool Reachable => Engine.Options.Network?.IsReachable ?? true;
 
     private bool HasPublish => Sdk.GrantedPermissions.Contains(publishPermission[0]);
 
@@ -318,7 +318,7 @@ public sealed class FacebookManager : Component
         }
     }
 
-    public string GetPath(string fileName) => ProfilePicture.PathOf(fileName, "hub");
+    public string GetPath(string fileName) => ProfilePicture.PathOf(Engine, fileName, "hub");
 
     /// <summary>Sends the "app" request (which refreshes <see cref="appID"/>) and says whether the id is already known.</summary>
     public bool HasFbAppID()
@@ -634,9 +634,9 @@ public sealed class FacebookManager : Component
 
     internal static void SetActive(Component? c, bool active) => c?.GameObject.SetActive(active);
 
-    internal static void Open(string url)
+    private void Open(string url)
     {
-        var links = Engine.Current.Options.Links;
+        var links = Engine.Options.Links;
         if (links == null)
         {
             Log.Warn($"no link opener: {url} not opened");

@@ -12,9 +12,9 @@ namespace JalanCerita.Game.Social;
 /// </summary>
 public static class ProfilePicture
 {
-    /// <summary>The cached file's path in the data folder.</summary>
-    public static string PathOf(string fileName, string owner) =>
-        (Engine.Current.Options.Data ?? throw new InvalidOperationException($"the {owner} keeps its picture in the data folder, and this engine has none"))
+    /// <summary>The cached file's path in the data folder of <paramref name="engine"/>.</summary>
+    public static string PathOf(Engine engine, string fileName, string owner) =>
+        (engine.Options.Data ?? throw new InvalidOperationException($"the {owner} keeps its picture in the data folder, and this engine has none"))
         .PathIn(fileName);
 
     /// <summary>Shows the picture; with <paramref name="save"/> it also replaces the cached file.</summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using JalanCerita.Game.Foundation;
+using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 
 namespace JalanCerita.Game.Story;
@@ -17,10 +17,11 @@ public static class EpisodeTitles
 
     static EpisodeTitles() => Engine.RegisterReset(() => _titles = null);
 
-    /// <summary>The title of a world's episode, or null when the outline has none.</summary>
-    public static string? TitleOf(int world)
+    /// <summary>The title of a world's episode, or null when the outline of <paramref name="assets"/> has none.</summary>
+    public static string? TitleOf(AssetStore assets, int world)
     {
-        _titles ??= Read();
+        ArgumentNullException.ThrowIfNull(assets);
+        _titles ??= Read(assets);
         return _titles.GetValueOrDefault(world);
     }
 
@@ -41,11 +42,11 @@ public static class EpisodeTitles
         return titles;
     }
 
-    private static Dictionary<int, string> Read()
+    private static Dictionary<int, string> Read(AssetStore assets)
     {
         try
         {
-            var path = Engine.Current.Assets.FullPath(OutlinePath);
+            var path = assets.FullPath(OutlinePath);
             if (File.Exists(path))
             {
                 return Parse(File.ReadLines(path));

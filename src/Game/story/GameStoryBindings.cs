@@ -1,5 +1,4 @@
 using JalanCerita.Game.Episodes;
-using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Story;

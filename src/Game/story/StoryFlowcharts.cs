@@ -7,10 +7,8 @@ namespace JalanCerita.Game.Story;
 /// <summary>
 /// Loads flowcharts from the content folder by path and keeps the few used last: a replay of the
 /// scene, or the next episode's check of the last one, does not read the file again, while a
-/// session through every episode does not keep all of them (some 170 KB of objects each; the
-/// endings' walk at start-up reads every one). Safe from any thread: the endings are walked on a
-/// worker while the story scene loads its own. Errors name the file as the content path
-/// ("story/scene1.yaml").
+/// session through every episode does not keep all of them (some 170 KB of objects each). Safe
+/// from any thread. Errors name the file as the content path ("story/scene1.yaml").
 /// </summary>
 public static class StoryFlowcharts
 {
@@ -31,11 +29,10 @@ public static class StoryFlowcharts
     /// <summary>Keeps a reloaded flowchart for its path, so that the next start of the scene plays it.</summary>
     public static void Replace(string path, Flowchart flowchart) => Keep(path.Replace('\\', '/'), flowchart);
 
-    public static Flowchart Load(string path) => Load(path, Engine.Current.Assets);
-
-    /// <summary>The flowchart at a content path of <paramref name="assets"/>, from the kept ones or read now.</summary>
-    public static Flowchart Load(string path, AssetStore assets)
+    /// <summary>The flowchart at content path <paramref name="path"/> of <paramref name="assets"/>, from the kept ones or read now.</summary>
+    public static Flowchart Load(AssetStore assets, string path)
     {
+        ArgumentNullException.ThrowIfNull(assets);
         var key = path.Replace('\\', '/');
         lock (Cache)
         {

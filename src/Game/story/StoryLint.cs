@@ -1,6 +1,5 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Hosting;
 using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Story;
 using YamlDotNet.Core;
@@ -164,14 +163,15 @@ public static class StoryLint
 
     /// <summary>
     /// The lint command: checks the scene and template files of <paramref name="contentRoot"/>
-    /// (<see cref="SceneLint"/>) and lints its flowcharts, writes every
-    /// finding ("FILE:LINE: error [code]: ...") and a summary, and returns 0 when there is no error
-    /// (warnings allowed), 1 otherwise.
+    /// with <paramref name="checkScenes"/> (the host's scene check, given the folder and how to
+    /// show a path) and lints its flowcharts, writes every finding ("FILE:LINE: error [code]: ...")
+    /// and a summary, and returns 0 when there is no error (warnings allowed), 1 otherwise.
     /// </summary>
-    public static int Run(string contentRoot, TextWriter output)
+    public static int Run(string contentRoot, TextWriter output, Func<string, Func<string, string>?, IReadOnlyList<LintFinding>> checkScenes)
     {
+        ArgumentNullException.ThrowIfNull(checkScenes);
         var cwd = Directory.GetCurrentDirectory();
-        var findings = SceneLint.Check(contentRoot, p => Path.GetRelativePath(cwd, p))
+        var findings = checkScenes(contentRoot, p => Path.GetRelativePath(cwd, p))
             .Concat(LintFolder(contentRoot, p => Path.GetRelativePath(cwd, p)))
             .OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line).ThenBy(f => f.Code, StringComparer.Ordinal).ToList();
         foreach (var f in findings)

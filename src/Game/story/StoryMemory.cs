@@ -1,3 +1,4 @@
+using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Story;
 
@@ -28,8 +29,12 @@ public static class StoryMemory
     /// the file and line of every problem in it.</summary>
     public static RememberedValues For(string contentRoot) => Load(Path.Combine(contentRoot, FileName));
 
-    /// <summary>The declarations of the running game's content.</summary>
-    public static RememberedValues OfGame() => Load(Engine.Current.Assets.FullPath(FileName));
+    /// <summary>The declarations of the game's content, <paramref name="assets"/>.</summary>
+    public static RememberedValues OfGame(AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return Load(assets.FullPath(FileName));
+    }
 
     /// <summary>The declarations of the content beside the program (none when there is no such
     /// folder): for the tools and tests that walk the game's own flowcharts.</summary>

@@ -1,11 +1,10 @@
 using JalanCerita.Game.Dialogs;
-using JalanCerita.Game.Economy;
+using JalanCerita.Game.Episodes;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Ads;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
-using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 using JalanCerita.Platform.UI;
 using Image = JalanCerita.Platform.UI.Image;
@@ -51,6 +50,13 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         get => Engine.CurrentOrNull?.Services.Slot<StoryScene>();
         set => Engine.Current.Services.SetSlot(value);
+    }
+
+    static StoryScene()
+    {
+        // A restart of the scene plays the story over by the replay rules: the level loader forgets
+        // the world's saved state.
+        LoadLevelScript.PlayingWorld = static engine => engine.Services.Slot<StoryScene>()?.Progress?.World;
     }
 
     public Image? background;
@@ -198,11 +204,14 @@ public sealed class StoryScene : Component, IStoryHandlers
     public (string Episode, string Title) TitleTexts { get; private set; } = ("", "");
 
 
+    /// <summary>The player's reading settings (this engine's).</summary>
+    private StorySettings Settings => StorySettings.Of(Engine);
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroy()
     {
-        StorySettings.LookChanged -= ApplyLook;
+        StorySettings.StopListening(Engine, ApplyLook);
         if (instance == this)
         {
             instance = null;
@@ -216,7 +225,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>Lays the story's texts out at the player's text size and draws the text box as asked.</summary>
     public void ApplyLook()
     {
-        var scale = StorySettings.TextSizeScales[StorySettings.TextSize];
+        var scale = StorySettings.TextSizeScales[Settings.TextSize];
         if (lineText != null)
         {
             lineText.fontSize = (int)MathF.Round(_lineSize * scale);
@@ -228,7 +237,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         }
         if (textBox != null)
         {
-            textBox.color = StorySettings.OpaqueBox ? _boxColor with { A = 255 } : _boxColor;
+            textBox.color = Settings.OpaqueBox ? _boxColor with { A = 255 } : _boxColor;
         }
         FitLine();
         if (_choices.Count > 0)
@@ -249,7 +258,7 @@ public sealed class StoryScene : Component, IStoryHandlers
             return;
         }
         var shown = lineText.text;
-        lineText.fontSize = (int)MathF.Round(_lineSize * StorySettings.TextSizeScales[StorySettings.TextSize]);
+        lineText.fontSize = (int)MathF.Round(_lineSize * StorySettings.TextSizeScales[Settings.TextSize]);
         lineText.text = line.Text;
         var room = UiLayoutHeight(box);
         while (room > 0 && lineText.PreferredHeight > room && lineText.fontSize > MinLineFontSize)
@@ -270,7 +279,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         _choiceSize = choiceTemplate?.Find("Label")?.GetComponent<Text>()?.fontSize ?? 0;
         _historySize = historyText?.fontSize ?? 0;
         _boxColor = textBox?.color ?? default;
-        StorySettings.LookChanged += ApplyLook;
+        Settings.LookChanged += ApplyLook;
         var source = GameObject.FindFirst<StorySource>()
             ?? throw new InvalidOperationException($"{this}: the scene has no StorySource naming its flowchart (add an object with a StorySource after the StoryScene template)");
         if (string.IsNullOrWhiteSpace(source.flowchart))
@@ -281,8 +290,8 @@ public sealed class StoryScene : Component, IStoryHandlers
         RememberedValues remembered;
         try
         {
-            flowchart = StoryFlowcharts.Load(source.flowchart);
-            remembered = StoryMemory.OfGame();
+            flowchart = StoryFlowcharts.Load(Engine.Assets, source.flowchart);
+            remembered = StoryMemory.OfGame(Engine.Assets);
         }
         catch (FlowchartException ex)
         {
@@ -308,7 +317,7 @@ public sealed class StoryScene : Component, IStoryHandlers
             (Music.instance ?? throw new InvalidOperationException($"{source} asks for the music {source.music}, but no Music exists (it comes with the game master)"))
                 .Play(source.music);
         }
-        _writer = new LineWriter(StorySettings.CharactersPerSecond);
+        _writer = new LineWriter(Settings.CharactersPerSecond);
         _writer.MarkerReached += m => Audio.Play(m.Audio);
         _runner = new StoryRunner(flowchart, _variables, this);
         historyPanel?.SetActive(false);
@@ -347,7 +356,7 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         var part = StoryParts.Of(flowchart, Started!.Block);
         var episode = world >= 0 ? $"Episode {world + 1} · Bagian {part}" : $"Bagian {part}";
-        var title = world >= 0 ? EpisodeTitles.TitleOf(world) ?? "" : "";
+        var title = world >= 0 ? EpisodeTitles.TitleOf(Engine.Assets, world) ?? "" : "";
         TitleTexts = (episode, title);
         if (titleCard == null)
         {
@@ -387,7 +396,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             HideTitleCard();
         }
-        var cps = StorySettings.CharactersPerSecond;
+        var cps = Settings.CharactersPerSecond;
         if (cps != _writer.CharactersPerSecond)
         {
             _writer.CharactersPerSecond = cps;
@@ -530,15 +539,15 @@ public sealed class StoryScene : Component, IStoryHandlers
     /// <summary>Steps the text speed on to the next level (after whole lines at once, back to the slowest).</summary>
     public void CycleSpeed()
     {
-        StorySettings.NextSpeed();
+        Settings.NextSpeed();
         RefreshControls();
     }
 
     public void ToggleAuto()
     {
-        StorySettings.Auto = !StorySettings.Auto;
+        Settings.Auto = !Settings.Auto;
         _autoWait = 0;
-        if (StorySettings.Auto)
+        if (Settings.Auto)
         {
             StopSkip("auto-advance turned on");
         }
@@ -567,9 +576,9 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             return;
         }
-        if (StorySettings.Auto)
+        if (Settings.Auto)
         {
-            StorySettings.Auto = false;
+            Settings.Auto = false;
         }
         _skip.LinesPerSecond = skipLinesPerSecond;
         _skip.Start(byHold);
@@ -602,7 +611,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         {
             StoryWait.Choice => "choices are shown",
             StoryWait.Call => "the story waits for a result (a payment or an ad)",
-            StoryWait.Click when !_lineWasSeen && !StorySettings.SkipUnseen => "a line not seen yet",
+            StoryWait.Click when !_lineWasSeen && !Settings.SkipUnseen => "a line not seen yet",
             _ => null,
         };
     }
@@ -708,7 +717,7 @@ public sealed class StoryScene : Component, IStoryHandlers
         _history.Add(new StoryHistoryEntry(line.Speaker, line.Text, false));
         TrimHistory();
         var writer = _writer!;
-        writer.CharactersPerSecond = StorySettings.CharactersPerSecond;
+        writer.CharactersPerSecond = Settings.CharactersPerSecond;
         writer.Begin(line);
         FitLine();
         if (_skip.On)
@@ -791,7 +800,7 @@ public sealed class StoryScene : Component, IStoryHandlers
             {
                 if (_choiceSize > 0)
                 {
-                    text.fontSize = (int)MathF.Round(_choiceSize * StorySettings.TextSizeScales[StorySettings.TextSize]);
+                    text.fontSize = (int)MathF.Round(_choiceSize * StorySettings.TextSizeScales[Settings.TextSize]);
                 }
                 // A choice reads on one line where it can (a smaller size first); one that still
                 // does not fit gets a taller button rather than a clipped second line.
@@ -901,7 +910,7 @@ public sealed class StoryScene : Component, IStoryHandlers
 
     private void UpdateAuto(float dt)
     {
-        if (!StorySettings.Auto || !LineComplete || Blocked)
+        if (!Settings.Auto || !LineComplete || Blocked)
         {
             _autoWait = 0;
             return;
@@ -943,9 +952,9 @@ public sealed class StoryScene : Component, IStoryHandlers
     {
         if (speedLabel != null)
         {
-            speedLabel.text = StorySettings.SpeedLabel;
+            speedLabel.text = Settings.SpeedLabel;
         }
-        var auto = StorySettings.Auto;
+        var auto = Settings.Auto;
         if (autoLabel != null)
         {
             autoLabel.text = auto ? AutoOnLabel : AutoOffLabel;
@@ -1018,7 +1027,7 @@ public sealed class StoryScene : Component, IStoryHandlers
             lineText.text = ErrorPrefix + ex.Message;
         }
         nameBox?.SetActive(false);
-        var map = GameObject.FindFirst<Episodes.BackNavigator>()?.TargetOf(scene) ?? "selectEpisode";
+        var map = GameObject.FindFirst<BackNavigator>()?.TargetOf(scene) ?? BackNavigator.DefaultMap;
         if (DialogController.instance is not { } dialogs)
         {
             return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;

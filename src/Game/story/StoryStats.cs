@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Platform.Story;
 
 namespace JalanCerita.Game.Story;

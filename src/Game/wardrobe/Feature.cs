@@ -26,12 +26,17 @@ public sealed class Feature
     /// <summary>The character's image that shows the current choice (null: nothing to show it on).</summary>
     public Image? renderer;
 
+    private readonly AssetStore _assets;
+
     private bool _warnedEmpty;
 
-    public Feature(string id, Image? rend)
+    /// <summary>A feature whose choices are the pictures of <paramref name="assets"/> (its engine's content).</summary>
+    public Feature(string id, Image? rend, AssetStore assets)
     {
+        ArgumentNullException.ThrowIfNull(assets);
         ID = id;
         renderer = rend;
+        _assets = assets;
         UpdateFeature();
     }
 
@@ -49,7 +54,7 @@ public sealed class Feature
     /// </summary>
     public void UpdateFeature()
     {
-        choices = Engine.Current.Assets.LoadSprites(Folder);
+        choices = _assets.LoadSprites(Folder);
         if (renderer == null)
         {
             return;

@@ -66,7 +66,7 @@ public sealed class FeatureManager : Component
             {
                 Log.Error($"FeatureManager on '{GameObject.Path}': no child \"{part}\" with an Image directly under it; that part is not shown");
             }
-            list.Add(new Feature(part, rend));
+            list.Add(new Feature(part, rend, Engine.Assets));
         }
         features = list;
         var prefs = Engine.Prefs;
@@ -126,7 +126,7 @@ public sealed class FeatureManager : Component
         var f = FeatureAt(currFeature, nameof(BuyOrWear));
         var balance = CurrencyController.GetBalance(SaveKeys.DiamondIndex);
         var price = FeatureRules.PriceOf(currFeature);
-        if (FeatureRules.IsOwned(f.ID, f.currIndex))
+        if (FeatureRules.IsOwned(Engine.Prefs, f.ID, f.currIndex))
         {
             PlayParticle(currFeature);
             if (!PurchaseTransaction.Run($"FeatureManager.BuyOrWear({currFeature}): wearing {f.ID} choice {f.currIndex}",

@@ -1,6 +1,6 @@
 using System.Globalization;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Platform.Core;
+using JalanCerita.Platform.Storage;
 
 namespace JalanCerita.Game.Wardrobe;
 
@@ -55,7 +55,7 @@ public static class FeatureRules
     /// <summary>The label of a feature's buy button: "2 Diamond" for hair, "1 Diamond" otherwise.</summary>
     public static string PriceLabel(int feature) => KindOf(feature) == FeatureKind.Hair ? HairPriceLabel : OtherPriceLabel;
 
-    /// <summary>Whether a choice of a part is owned: below 1, or its "paid_" flag is non-zero.</summary>
-    public static bool IsOwned(string part, int choice) =>
-        choice < 1 || Engine.Current.Prefs.GetInt(SaveKeys.PaidPart(part, choice), SaveKeys.PaidPartDefault) != 0;
+    /// <summary>Whether a choice of a part is owned in <paramref name="prefs"/>: below 1, or its "paid_" flag is non-zero.</summary>
+    public static bool IsOwned(IPreferenceStore prefs, string part, int choice) =>
+        choice < 1 || prefs.GetInt(SaveKeys.PaidPart(part, choice), SaveKeys.PaidPartDefault) != 0;
 }

@@ -280,7 +280,7 @@ public sealed class UiManager : Component
             {
                 number.text = (uint)choice < (uint)NumberLabels.Length ? NumberLabels[choice] : "#" + (choice + 1).ToString(CultureInfo.InvariantCulture);
             }
-            var owned = FeatureRules.IsOwned(youParts[i], choice);
+            var owned = FeatureRules.IsOwned(Engine.Prefs, youParts[i], choice);
             if (_buyLabels[i] is { } label)
             {
                 label.text = owned ? Wear : FeatureRules.PriceLabel(i);

@@ -47,8 +47,8 @@ public sealed class DesktopSettingsTests
         var box = scene.textBox!;
         Assert.NotEqual(255, box.color.A);
 
-        StorySettings.TextSize = 2;
-        StorySettings.OpaqueBox = true;
+        StorySettings.Of(w.Engine).TextSize = 2;
+        StorySettings.Of(w.Engine).OpaqueBox = true;
         w.Play("wait 0.1\nexpect setting text-size Besar\nexpect setting opaque-box on");
         Assert.True(scene.lineText.fontSize > medium);
         Assert.Equal(255, box.color.A);

@@ -1,5 +1,6 @@
 using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
+using JalanCerita.Game.Presentation;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.UI;
 
@@ -143,12 +144,12 @@ public sealed class StockDialogTests : IDisposable
     public void SettingsStoreTheSwitchesAndTheTextSpeed_AndShowThemWhenOpenedAgain()
     {
         var changed = 0;
-        SettingsDialog.onAudioSettingsChanged += () => changed++;
+        AudioSwitches.Of(_w.Engine).Changed += () => changed++;
         var d = Open<SettingsDialog>(DialogType.Settings);
         Assert.True(d.musicToggle!.isOn);
         Assert.Equal(1f, d.textSpeedSlider!.Value);
         Assert.Equal("Sedang", d.textSpeedLabel!.text);
-        Assert.Equal(40, TextSpeed.CharactersPerSecond());
+        Assert.Equal(40, TextSpeed.CharactersPerSecond(_w.Prefs));
 
         _w.Play("click DialogLayer/Dialogs/DialogSettings/Panel/Music/Switch\nwait 0.1");
         d.textSpeedSlider.Value = 3;
@@ -157,7 +158,7 @@ public sealed class StockDialogTests : IDisposable
         Assert.Equal(0, _w.Prefs.GetInt("music_enabled", -1)); // a plain integer, not enciphered
         Assert.Equal(1, changed);
         Assert.Equal(3, _w.Prefs.GetInt(TextSpeed.Key));
-        Assert.Equal(0, TextSpeed.CharactersPerSecond());
+        Assert.Equal(0, TextSpeed.CharactersPerSecond(_w.Prefs));
         Assert.Equal("Langsung", d.textSpeedLabel.text);
 
         _w.Play("click text:Tutup\nwait 0.4");
@@ -173,6 +174,6 @@ public sealed class StockDialogTests : IDisposable
     public void AStoredTextSpeedOutsideTheTableReadsAsTheNearestLevel(int stored, double rate)
     {
         _w.Prefs.SetInt(TextSpeed.Key, stored);
-        Assert.Equal(rate, TextSpeed.CharactersPerSecond());
+        Assert.Equal(rate, TextSpeed.CharactersPerSecond(_w.Prefs));
     }
 }

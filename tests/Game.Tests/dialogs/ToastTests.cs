@@ -98,13 +98,13 @@ public sealed class ToastTests : IDisposable
     [Fact]
     public void AMessageExactlyTwoSecondsOldIsStillShown()
     {
-        var old = new Toast.AToast("Pas dua detik", 2f);
+        var old = new Toast.AToast(_w.Engine, "Pas dua detik", 2f);
         old.requestTime = (float)_w.Engine.Time.Time - Toast.StaleAfter;
         T.queue.Enqueue(old);
         T.ShowOldestToast();
         Assert.Equal("Pas dua detik", Shown);
 
-        var older = new Toast.AToast("Lewat", 2f);
+        var older = new Toast.AToast(_w.Engine, "Lewat", 2f);
         older.requestTime = (float)_w.Engine.Time.Time - Toast.StaleAfter - 0.01f;
         T.isShowing = false;
         T.queue.Enqueue(older);

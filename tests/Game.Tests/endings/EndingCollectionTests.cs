@@ -22,7 +22,7 @@ public sealed class EndingCollectionTests : IDisposable
         var path = Path.Combine(_dir, "prefs.dat");
         using (var w = GameWorld.StartOn(FilePreferenceStore.Open(path), "mainMenu"))
         {
-            endings = EpisodeEndings.Of("scene1");
+            endings = EpisodeEndings.Of(w.Engine.Assets, "scene1");
             var good = endings.First(e => e.Good);
             var bad = endings.First(e => !e.Good);
             Assert.True(endings.Count >= 2);
@@ -69,15 +69,15 @@ public sealed class EndingCollectionTests : IDisposable
     public async Task TheEndingsFoundInTheBackgroundAreThoseFoundOnTheMainThread()
     {
         IReadOnlyList<EndingId> onMain;
-        using (GameWorld.Start("mainMenu"))
+        using (var first = GameWorld.Start("mainMenu"))
         {
-            onMain = EpisodeEndings.Of("scene2");
+            onMain = EpisodeEndings.Of(first.Engine.Assets, "scene2");
         }
         using var fresh = GameWorld.Start("mainMenu"); // a new engine starts with nothing found
         Assert.False(EpisodeEndings.Known("scene2"));
         await EpisodeEndings.WarmInBackground(Path.Combine(AppContext.BaseDirectory, "content"));
         Assert.True(EpisodeEndings.Known("scene48"));
-        Assert.Equal(onMain, EpisodeEndings.Of("scene2"));
+        Assert.Equal(onMain, EpisodeEndings.Of(fresh.Engine.Assets, "scene2"));
         Assert.Contains(onMain, e => e.Good);
         Assert.Contains(onMain, e => !e.Good);
     }

@@ -95,6 +95,21 @@ public sealed class LoadLevelScriptTests
         Assert.True(before.IsDestroyed);
     }
 
+    // A restart inside a story plays it over by the replay rules, so the saved place of the world
+    // being played goes; outside a story the saved places stay.
+    [Theory]
+    [InlineData("scene1", false)]
+    [InlineData("mainMenu", true)]
+    public void RestartForgetsTheSavedPlaceOfTheStoryOnScreenOnly(string scene, bool kept)
+    {
+        var (world, loader) = Start("mainMenu", scene: scene);
+        using var _ = world;
+        Assert.Equal(scene == "scene1", StoryScene.instance?.Progress is { World: 0 });
+        world.Prefs.SetString(SaveKeys.StoryStateOf(0), "{}");
+        loader.RestartLevel();
+        Assert.Equal(kept, world.Prefs.HasKey(SaveKeys.StoryStateOf(0)));
+    }
+
     // The delay runs on the unscaled clock: a pause (time scale 0) or a slowed or hurried game
     // neither freezes nor shortens it, and the scale is back at 1 when the scene changes.
     [Theory]

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using JalanCerita.Game.Dialogs;
+using JalanCerita.Game.Presentation;
 using JalanCerita.Game.Tests.Story;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Storage;
@@ -40,9 +41,28 @@ public sealed partial class ExplicitContextTests
         Assert.True(left.Count == 0, "a fresh engine still sees the last one's services: " + string.Join(", ", left));
     }
 
+    [Fact]
+    public void The_reading_settings_and_the_audio_listeners_of_one_engine_are_not_another_ones()
+    {
+        using var first = new Engine(FilePreferenceStore.InMemory());
+        using var second = new Engine(FilePreferenceStore.InMemory());
+        var heard = 0;
+        StorySettings.Of(first).InstantOverride = true;
+        AudioSwitches.Of(first).Changed += () => heard++;
+
+        Assert.False(StorySettings.Of(second).InstantOverride);
+        AudioSwitches.Of(second).RaiseChanged();
+        Assert.Equal(0, heard);
+        Assert.Same(StorySettings.Of(first), StorySettings.Of(first));
+        Assert.Equal(0d, StorySettings.Of(first).CharactersPerSecond);
+        AudioSwitches.Of(first).RaiseChanged();
+        Assert.Equal(1, heard);
+    }
+
     /// <summary>Files allowed to reach the running engine: the engine itself, its static facades
     /// (object finds, the listener volume, the simulators' <c>Current</c>) and the game's static
-    /// classes that the game's code calls without an engine at hand.</summary>
+    /// classes and statics that the game's code calls without an engine at hand. Every other
+    /// helper takes the engine, or the store or assets it needs, from its caller.</summary>
     private static readonly HashSet<string> Facades =
     [
         // Platform: the engine and its static entry points.
@@ -51,12 +71,10 @@ public sealed partial class ExplicitContextTests
         // The game's static classes.
         "Game/foundation/CPrefs.cs", "Game/foundation/CUtils.Ads.cs", "Game/foundation/CUtils.Links.cs", "Game/foundation/CUtils.Pictures.cs",
         "Game/foundation/CUtils.Scenes.cs", "Game/foundation/CUtils.Timing.cs", "Game/foundation/Timer.cs", "Game/foundation/ProgressLedger.cs",
-        "Game/ads/GTil.cs", "Game/social/FBManager.cs",
-        // Static helpers that still reach the running engine (their callers pass no engine yet).
-        "Game/presentation/FullscreenSwitch.cs", "Game/presentation/AudioVolumes.cs", "Game/presentation/AudioSwitches.cs",
-        "Game/social/FacebookManager.cs", "Game/social/ProfilePicture.cs", "Game/story/EpisodeTitles.cs", "Game/story/StorySettings.cs",
-        "Game/story/StoryMemory.cs", "Game/story/StoryFlowcharts.cs", "Game/economy/OpenClueDialog.cs", "Game/dialogs/TextSpeed.cs",
-        "Game/dialogs/Toast.cs", "Game/wardrobe/Feature.cs", "Game/wardrobe/FeatureRules.cs",
+        "Game/ads/GTil.cs",
+        // The social console's and the hub's static appID: the app id learnt from the SDK, read by
+        // each of them for the whole run, a static of the game's design kept with the engine.
+        "Game/social/FBManager.cs", "Game/social/FacebookManager.cs",
     ];
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class SceneLintTests : IDisposable
         Assert.Equal("a tab in the indentation: indent with spaces (two for each level)", findings[4].Message);
 
         var output = new StringWriter();
-        Assert.Equal(1, StoryLint.Run(_root, output));
+        Assert.Equal(1, StoryLint.Run(_root, output, SceneLint.Check));
         Assert.Matches(@"scenes[/\\]scene1\.yaml:6: error \[scene\]: ", output.ToString());
         Assert.EndsWith("5 error(s), 0 warning(s)", output.ToString().TrimEnd());
     }

@@ -1,3 +1,4 @@
+using JalanCerita.Game.Hosting;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Story;
 
@@ -138,7 +139,7 @@ public sealed class StoryLintTests : IDisposable
             findings.Select(f => (Path.GetFileNameWithoutExtension(f.File), f.Line, f.Code)));
 
         var output = new StringWriter();
-        Assert.Equal(1, StoryLint.Run(_root, output));
+        Assert.Equal(1, StoryLint.Run(_root, output, SceneLint.Check));
         // Both stories also lack parts 2 and 3: two more errors each, left out of the lines compared.
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("[part-", StringComparison.Ordinal)).ToArray();
         Assert.Equal(7, lines.Length);

@@ -162,7 +162,7 @@ public sealed class StorySceneTests
         using var w = StartAt("scene1");
         w.Play("story instant on");
         Scene.ToggleAuto();
-        Assert.True(StorySettings.Auto);
+        Assert.True(StorySettings.Of(w.Engine).Auto);
         w.Advance(18);
         Assert.True(Scene.History.Count >= 4, $"{Scene.History.Count} lines after 18 s of auto-advance");
         Scene.ShowHistory();

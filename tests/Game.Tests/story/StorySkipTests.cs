@@ -1,3 +1,4 @@
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Rendering;
@@ -77,12 +78,12 @@ public sealed class StorySkipTests
         using var w = GameWorld.Start("mainMenu");
         w.Play(IntoEpisode1 + "\nstory read\npref delete SkipIntroBlock0\npref delete storyState_0\nload selectEpisode\nwait 0.6\n" + IntoEpisode1.Split("load selectEpisode\nwait 0.6\n")[1]);
         Scene.ToggleAuto();
-        Assert.True(StorySettings.Auto);
+        Assert.True(StorySettings.Of(w.Engine).Auto);
 
         w.Backend.HoldKey(Key.Control);
         w.Advance(0.3);
         Assert.True(Scene.Skipping);
-        Assert.False(StorySettings.Auto);
+        Assert.False(StorySettings.Of(w.Engine).Auto);
         Assert.Contains(StoryScene.SkippingLabel, w.Texts);
         w.Backend.ReleaseKey(Key.Control);
         w.Advance(0.1);
@@ -103,7 +104,7 @@ public sealed class StorySkipTests
         w.Play("story read");
         Scene.ToggleAuto();
         Scene.ToggleSkip();
-        Assert.False(StorySettings.Auto);
+        Assert.False(StorySettings.Of(w.Engine).Auto);
         Scene.ToggleAuto();
         Assert.False(Scene.Skipping);
     }

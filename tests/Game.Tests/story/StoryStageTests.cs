@@ -1,3 +1,4 @@
+using JalanCerita.Game.Dialogs;
 using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Core;
@@ -190,7 +191,7 @@ public sealed class StoryStageTests : IDisposable
     public void While_skipping_the_stage_does_not_move()
     {
         using var w = Telusur();
-        StorySettings.SkipUnseen = true;
+        StorySettings.Of(w.Engine).SkipUnseen = true;
         Scene.SkipUntilStop();
         // Frame by frame while lines go past (and people come and go): every figure stands where it goes.
         for (var frame = 0; Scene.Skipping && frame < 600; frame++)

@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Story;
 

@@ -177,9 +177,9 @@ public sealed class FeatureManagerTests : IDisposable
         mgr.NextChoice(7);  // YouOutfitHome 1: not bought
         mgr.NextChoice(1);  // YouOutfit 2: not bought
 
-        Assert.True(FeatureRules.IsOwned("YouOutfit", 1));
-        Assert.False(FeatureRules.IsOwned("YouOutfitHome", 1));
-        Assert.False(FeatureRules.IsOwned("YouOutfit", 2));
+        Assert.True(FeatureRules.IsOwned(room.Prefs, "YouOutfit", 1));
+        Assert.False(FeatureRules.IsOwned(room.Prefs, "YouOutfitHome", 1));
+        Assert.False(FeatureRules.IsOwned(room.Prefs, "YouOutfit", 2));
         mgr.BuyOrWear(7);
         Assert.True(RoomWorld.ShopOpen);
         Assert.Equal(0, room.Prefs.GetInt("YouOutfitHome_room"));
@@ -199,7 +199,7 @@ public sealed class FeatureManagerTests : IDisposable
         {
             engine.Prefs.SetInt(SaveKeys.PaidPart("YouJacketSchool", choice), v);
         }
-        Assert.Equal(owned, FeatureRules.IsOwned("YouJacketSchool", choice));
+        Assert.Equal(owned, FeatureRules.IsOwned(engine.Prefs, "YouJacketSchool", choice));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Presentation;
+using JalanCerita.Game.Story;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.UI;
 
-namespace JalanCerita.Game.Tests.Presentation;
+namespace JalanCerita.Game.Tests.Story;
 
 public sealed class PlayerPortraitTests
 {
@@ -85,7 +85,7 @@ public sealed class PlayerPortraitTests
     {
         using var world = GameWorld.Start("scene3", prefs => prefs.SetInt(SaveKeys.Room("YouOutfit"), 3));
         world.Play("story instant on\nwait 0.2");
-        var story = JalanCerita.Game.Story.StoryScene.instance!;
+        var story = StoryScene.instance!;
         var p = GameObject.FindFirst<PlayerPortrait>()!;
         Assert.Equal("Textures/YouOutfit/03.png", Picture(p.outfit));
         var seen = new HashSet<bool>();

@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using JalanCerita.Game.Foundation;
-using JalanCerita.Game.Story;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.UI;
 
-namespace JalanCerita.Game.Presentation;
+namespace JalanCerita.Game.Story;
 
 /// <summary>
 /// The player's character as the wardrobe dressed her: the body with the hair, outfit and jacket

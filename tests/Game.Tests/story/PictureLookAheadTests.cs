@@ -1,8 +1,8 @@
-using JalanCerita.Game.Presentation;
+using JalanCerita.Game.Story;
 using JalanCerita.Platform.Storage;
 using JalanCerita.Platform.Story;
 
-namespace JalanCerita.Game.Tests.Presentation;
+namespace JalanCerita.Game.Tests.Story;
 
 /// <summary>
 /// The story names the pictures it will show before it gets there: from the line it stands on,

@@ -1,7 +1,6 @@
 using System.Globalization;
-using JalanCerita.Game.Foundation;
 
-namespace JalanCerita.Game.Story;
+namespace JalanCerita.Game.Foundation;
 
 /// <summary>The world of a story scene or flowchart, from its name: "sceneN" belongs to world N − 1 (worlds 0 to 47).</summary>
 public static class StoryWorlds

@@ -1,10 +1,9 @@
-using JalanCerita.Game.Story;
 using JalanCerita.Game.Wardrobe;
 using JalanCerita.Platform.Assets;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Story;
 
-namespace JalanCerita.Game.Presentation;
+namespace JalanCerita.Game.Story;
 
 /// <summary>
 /// Decodes on worker threads the pictures the player is about to see, so that the frame that

@@ -1,4 +1,4 @@
-namespace JalanCerita.Game.Economy;
+namespace JalanCerita.Game.Foundation;
 
 /// <summary>One exchange offer of the shops: <see cref="DiamondValue"/> diamonds buy <see cref="coinValue"/> coins.</summary>
 public sealed class ChangeDiamondItem
