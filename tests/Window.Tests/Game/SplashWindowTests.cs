@@ -25,8 +25,11 @@ public sealed class SplashWindowTests
             for (var x = 0; x < 720; x += 2)
             {
                 var inside = x >= 40 && x < 680 && y >= 385 && y < 696;
+                // The tagline below it (640x60 centred at (360, 750)) is a lighter pink, but the
+                // edges of its letters blend into the logo's shade.
+                var tagline = x >= 40 && x < 680 && y >= 720 && y < 780;
                 total += inside ? 1 : 0;
-                if (LogoPink(image.GetPixel(x, y)))
+                if (!tagline && LogoPink(image.GetPixel(x, y)))
                 {
                     if (inside) inLogo++; else outside++;
                 }
