@@ -87,11 +87,29 @@ public static class PerfTable
                 Console.Error.WriteLine($"table: {gameDll} is not built (dotnet build -c Release src/Game)");
                 return 2;
             }
-            Console.WriteLine($"table: start-up, {runs} runs each side");
-            Startup(rows, gameDll, runs);
+            // --published DIR: the start-up and memory rows measure the player's build (and the bare
+            // window published the same way) that tools/publish/publish.sh --bare left in DIR.
+            string[] game = [gameDll];
+            string[] bare = [typeof(PerfTable).Assembly.Location, "bare-window"];
+            var build = "the development build run through dotnet";
+            var published = Array.IndexOf(args, "--published");
+            if (published >= 0)
+            {
+                var dir = published + 1 < args.Length ? args[published + 1] : "";
+                var exe = Directory.Exists(dir) ? Directory.GetDirectories(dir, "jalan-cerita-*").Select(d => Path.Combine(d, "JalanCerita")).FirstOrDefault(File.Exists) : null;
+                var bareExe = Path.Combine(dir, $"bare-window-{RuntimeInformation.RuntimeIdentifier}", "BareWindow");
+                if (exe is null || !File.Exists(bareExe))
+                {
+                    Console.Error.WriteLine($"table: --published needs a folder with a published game and bare window (tools/publish/publish.sh {RuntimeInformation.RuntimeIdentifier} --bare --out DIR), not '{dir}'");
+                    return 2;
+                }
+                (game, bare, build) = ([exe], [bareExe], "the published build " + Path.GetFileName(Path.GetDirectoryName(exe)));
+            }
+            Console.WriteLine($"table: start-up of {build}, {runs} runs each side");
+            Startup(rows, game, bare, build, runs);
             var content = Path.Combine(root, "content");
-            Console.WriteLine("table: peak memory over a walk through every scene");
-            PeakMemory(rows, gameDll, content);
+            Console.WriteLine($"table: peak memory of {build} over a walk through every scene");
+            PeakMemory(rows, game, build, content);
             Log.ToConsole = false;
             Console.WriteLine("table: flowcharts, store, balance read");
             Flowcharts(rows, content);
@@ -124,17 +142,17 @@ public static class PerfTable
     /// left: the menu, the map, the room and a story read for a while), in rounds, so that a change
     /// in the machine's load falls on all three.
     /// </summary>
-    private static void Startup(List<Row> rows, string gameDll, int runs)
+    private static void Startup(List<Row> rows, string[] game, string[] bareWindow, string build, int runs)
     {
-        var benchDll = typeof(PerfTable).Assembly.Location;
         var dir = Directory.CreateTempSubdirectory("jc-table-start-").FullName;
         try
         {
             var session = Path.Combine(dir, "session");
             var script = Path.Combine(dir, "session.script");
             File.WriteAllText(script, SessionScript);
-            var (_, failure) = StartupBench.RunOnce([gameDll, "--data-dir", session, "--script", script]);
-            if (!File.Exists(Path.Combine(session, GameHost.JitProfileFileName)))
+            var (_, failure) = StartupBench.RunOnce([.. game, "--data-dir", session, "--script", script]);
+            // A natively compiled build keeps no record of compiled methods; its saves are the session's trace.
+            if (!File.Exists(Path.Combine(session, GameHost.JitProfileFileName)) && !File.Exists(Path.Combine(session, GameHost.PrefsFileName)))
             {
                 rows.Add(new Row("Start to first presented frame", $"not measured: the session left no record ({failure})", F($"at most {StartRatioTarget}x the bare window"), false));
                 return;
@@ -145,11 +163,11 @@ public static class PerfTable
             // One untimed round first: the disk cache then holds every file of the three.
             for (var i = 0; i <= runs; i++)
             {
-                var b = StartupBench.RunOnce([benchDll, "bare-window"]);
-                var f = StartupBench.RunOnce([gameDll, "--data-dir", Path.Combine(dir, "fresh" + i), "--exit-after-first-frame"]);
+                var b = StartupBench.RunOnce(bareWindow);
+                var f = StartupBench.RunOnce([.. game, "--data-dir", Path.Combine(dir, "fresh" + i), "--exit-after-first-frame"]);
                 var copy = Path.Combine(dir, "later" + i);
                 CopyFolder(session, copy);
-                var l = StartupBench.RunOnce([gameDll, "--data-dir", copy, "--exit-after-first-frame"]);
+                var l = StartupBench.RunOnce([.. game, "--data-dir", copy, "--exit-after-first-frame"]);
                 if ((b.Item2 ?? f.Item2 ?? l.Item2) is { } problem)
                 {
                     rows.Add(new Row("Start to first presented frame", "could not be measured: " + problem, F($"at most {StartRatioTarget}x the bare window"), false));
@@ -166,7 +184,7 @@ public static class PerfTable
             foreach (var (what, times) in new[] { ("the first start of a fresh install (no record of compiled methods)", fresh), ("a later start (the record a real session left)", later) })
             {
                 var ratio = Median(times) / bm;
-                rows.Add(new Row(F($"Start to first presented frame, {what}, median of {runs} (bare Raylib-cs window / game)"),
+                rows.Add(new Row(F($"Start to first presented frame of {build}, {what}, median of {runs} (bare Raylib-cs window / game)"),
                     F($"{bm:0} ms / {Median(times):0} ms: ratio {ratio:0.00}"), F($"ratio at most {StartRatioTarget}"), ratio <= StartRatioTarget));
             }
         }
@@ -210,7 +228,7 @@ public static class PerfTable
     /// player's machine); at the end of the walk its peak working set is read, and where its
     /// resident memory is then (<c>/proc/PID/smaps</c>).
     /// </summary>
-    private static void PeakMemory(List<Row> rows, string gameDll, string content)
+    private static void PeakMemory(List<Row> rows, string[] command, string build, string content)
     {
         var dir = Directory.CreateTempSubdirectory("jc-table-walk-").FullName;
         var script = Path.Combine(dir, "walk.script");
@@ -218,7 +236,8 @@ public static class PerfTable
         File.WriteAllText(script, walk);
         var alsa = Path.Combine(dir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var start = new ProcessStartInfo("dotnet")
+        var direct = !command[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(direct ? command[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -226,7 +245,7 @@ public static class PerfTable
             WorkingDirectory = dir,
         };
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
-        foreach (var a in new[] { gameDll, "--data-dir", Path.Combine(dir, "data"), "--script", script })
+        foreach (var a in (direct ? command.Skip(1) : command).Concat(["--data-dir", Path.Combine(dir, "data"), "--script", script]))
         {
             start.ArgumentList.Add(a);
         }
@@ -253,7 +272,7 @@ public static class PerfTable
             return;
         }
         var mb = peak.Value / 1e6;
-        rows.Add(new Row(F($"Peak memory of the game process (peak working set) over a walk through all {MemoryBench.WalkScenes(walk)} scenes, each shown for a second (a story read up to its first choice), in the window with a sound device"),
+        rows.Add(new Row(F($"Peak memory of {build} (peak working set) over a walk through all {MemoryBench.WalkScenes(walk)} scenes, each shown for a second (a story read up to its first choice), in the window with a sound device"),
             F($"{mb:0} MB = {peak.Value / (1024.0 * 1024.0):0} MiB; at the end {now!.Value / 1e6:0} MB, of it in MiB {split}"), F($"at most {PeakMemoryTargetMB} MB"), mb <= PeakMemoryTargetMB));
         try
         {

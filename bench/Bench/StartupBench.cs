@@ -118,15 +118,17 @@ public static class StartupBench
         return [.. samples];
     }
 
+    /// <summary>Runs a command once: a .dll through the dotnet host, anything else (a published binary) as it is.</summary>
     internal static (Sample, string?) RunOnce(string[] arguments)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var direct = arguments.Length > 0 && !arguments[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(direct ? arguments[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in arguments)
+        foreach (var a in direct ? arguments.Skip(1) : arguments)
         {
             start.ArgumentList.Add(a);
         }
