@@ -67,6 +67,9 @@ public static class PerfTable
             Console.Error.WriteLine("table: --runs needs a positive number");
             return 2;
         }
+        // --scenes: only the frame and scene-switch rows; --detail: where the slow frames went.
+        var scenesOnly = args.Contains("--scenes");
+        var detail = args.Contains("--detail");
         var problem = DisplayProbe.FindProblem(out var held);
         if (problem is not null)
         {
@@ -87,17 +90,20 @@ public static class PerfTable
                 Console.Error.WriteLine($"table: {gameDll} is not built (dotnet build -c Release src/Game)");
                 return 2;
             }
-            Console.WriteLine($"table: start-up, {runs} runs each side");
-            Startup(rows, gameDll, runs);
-            var content = Path.Combine(root, "content");
-            Console.WriteLine("table: peak memory over a walk through every scene");
-            PeakMemory(rows, gameDll, content);
-            Log.ToConsole = false;
-            Console.WriteLine("table: flowcharts, store, balance read");
-            Flowcharts(rows, content);
-            StoreAndBalance(rows);
+            if (!scenesOnly)
+            {
+                Console.WriteLine($"table: start-up, {runs} runs each side");
+                Startup(rows, gameDll, runs);
+                var content = Path.Combine(root, "content");
+                Console.WriteLine("table: peak memory over a walk through every scene");
+                PeakMemory(rows, gameDll, content);
+                Log.ToConsole = false;
+                Console.WriteLine("table: flowcharts, store, balance read");
+                Flowcharts(rows, content);
+                StoreAndBalance(rows);
+            }
             Console.WriteLine("table: scenes in the window, in two fresh processes (a first session, then one with the start-up record)");
-            Scenes(rows);
+            Scenes(rows, detail);
         }
         finally
         {
@@ -405,7 +411,7 @@ public static class PerfTable
     /// recorded yet), the second starts with what the first recorded, as every later session does.
     /// Frame times come from the second.
     /// </summary>
-    private static void Scenes(List<Row> rows)
+    private static void Scenes(List<Row> rows, bool detail)
     {
         var profile = Directory.CreateTempSubdirectory("jc-table-profile-").FullName;
         try
@@ -416,6 +422,14 @@ public static class PerfTable
             {
                 rows.Add(new Row("Frame times and scene switches", "not measured: the measuring process failed (see above)", "", false));
                 return;
+            }
+            if (detail)
+            {
+                Console.WriteLine("table: where the frames over the own CPU target went (the later session):");
+                foreach (var d in later.Details)
+                {
+                    Console.WriteLine("  " + d);
+                }
             }
             rows.AddRange(later.Frames.Select(r => r.What.StartsWith("First scene switch", StringComparison.Ordinal) ? r with { What = r.What + ", in a later session" } : r));
             rows.AddRange(first.Frames.Where(r => r.What.StartsWith("First scene switch", StringComparison.Ordinal)).Select(r => r with { What = r.What + ", in a first session" }));
@@ -433,7 +447,7 @@ public static class PerfTable
         }
     }
 
-    private sealed record SceneFigures(List<Row> Frames, List<(string Name, double First, double Again)> Switches);
+    private sealed record SceneFigures(List<Row> Frames, List<(string Name, double First, double Again)> Switches, List<string> Details);
 
     private static SceneFigures? RunScenesChild(string profileDir)
     {
@@ -449,7 +463,7 @@ public static class PerfTable
         }
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the scene measurements");
         var stderr = child.StandardError.ReadToEndAsync();
-        var figures = new SceneFigures([], []);
+        var figures = new SceneFigures([], [], []);
         string? line;
         while ((line = child.StandardOutput.ReadLine()) is not null)
         {
@@ -457,6 +471,10 @@ public static class PerfTable
             if (f is ["ROW", var what, var figure, var target, var met])
             {
                 figures.Frames.Add(new Row(what, figure, target, met == "" ? null : met == "True"));
+            }
+            else if (f is ["DETAIL", var detail])
+            {
+                figures.Details.Add(detail.Replace('\v', '\n'));
             }
             else if (f is ["SWITCH", var name, var first, var again])
             {
@@ -477,7 +495,12 @@ public static class PerfTable
         GameHost.StartJitProfile(new DataFolder(profileDir));
         Log.ToConsole = false;
         var rows = new List<Row>();
-        var switches = MeasureScenes(rows, Path.Combine(StartupBench.FindRepoRoot(), "content"));
+        var details = new List<string>();
+        var switches = MeasureScenes(rows, details, Path.Combine(StartupBench.FindRepoRoot(), "content"));
+        foreach (var d in details)
+        {
+            Console.WriteLine("DETAIL\t" + d.Replace('\n', '\v'));
+        }
         foreach (var r in rows)
         {
             Console.WriteLine(string.Join('\t', "ROW", r.What, r.Figure, r.Target, r.Met?.ToString() ?? ""));
@@ -489,7 +512,7 @@ public static class PerfTable
         return 0;
     }
 
-    private static List<(string Name, double First, double Again)> MeasureScenes(List<Row> rows, string content)
+    private static List<(string Name, double First, double Again)> MeasureScenes(List<Row> rows, List<string> details, string content)
     {
         var backend = new TimingBackend(new RaylibBackend());
         var font = FontLocator.Find();
@@ -502,6 +525,7 @@ public static class PerfTable
         // splash shown, then every other scene prepared in the background.
         var ready = GameHost.Prepare(options, data, store);
         using var engine = GameHost.Create(options, data, backend, font, ready);
+        engine.AddModule(new RenderMark(backend));
         FillLikeAPlayer(store);
         engine.Scenes.LoadNow(GameHost.FirstScene);
         engine.RunFrame();
@@ -538,11 +562,12 @@ public static class PerfTable
             }
             double[] total, own;
             string extra;
+            FrameLog log;
             if (drive == "read")
             {
                 var story = StoryScene.instance ?? throw new InvalidOperationException("scene1 has no story scene");
                 int lines;
-                (total, own, lines) = StorySceneBench.Reading(engine, backend, story, MapBench.Frames, minLines: 8);
+                (total, own, lines, log) = StorySceneBench.Reading(engine, backend, story, MapBench.Frames, minLines: 8);
                 extra = F($"; {lines} lines read");
             }
             else if (drive == "step")
@@ -557,17 +582,18 @@ public static class PerfTable
                         mgr.NextChoice(ui.selectedTab * 3 + step++ % 3);
                     }
                 });
-                (total, own) = (r.Total, r.Own);
+                (total, own, log) = (r.Total, r.Own, r.Log);
                 extra = F($"; {step} choices stepped");
             }
             else
             {
                 var glide = drive == "glide";
                 var r = MapBench.TimeFrames(engine, backend, glide);
-                (total, own) = (r.Total, r.Own);
+                (total, own, log) = (r.Total, r.Own, r.Log);
                 extra = glide ? F($"; gliding in {r.GlidingShare:P0} of the frames, {r.Graphics} graphics drawn a frame") : F($"; {r.Graphics} graphics drawn a frame");
             }
             rows.Add(FrameRow(F($"Frame time, {title} ({total.Length} frames{extra})"), total, own));
+            details.Add(log.Describe(F($"{name} ({drive})"), OwnP99TargetMs));
         }
         // Each scene again, now that every one was built once.
         for (var i = 0; i < switches.Count; i++)
@@ -587,15 +613,15 @@ public static class PerfTable
         foreach (var name in engine.Scenes.BuildList.Where(n => n != GameHost.FirstScene && !switches.Any(w => w.Name == n)))
         {
             var first = Switch(engine, name);
-            var total = new double[60];
-            var own = new double[60];
-            for (var i = 0; i < total.Length; i++)
+            var log = new FrameLog();
+            for (var i = 0; i < 60; i++)
             {
-                backend.TakeSeconds();
-                var t0 = Stopwatch.GetTimestamp();
-                engine.RunFrame();
-                total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                own[i] = total[i] - backend.TakeSeconds() * 1000;
+                log.Time(engine, backend);
+            }
+            var (total, own) = (log.Total, log.Own);
+            if (Percentile(own, 99) > OwnP99TargetMs)
+            {
+                details.Add(log.Describe(name, OwnP99TargetMs, worst: 1));
             }
             count++;
             var (p99, ownP99) = (Percentile(total, 99), Percentile(own, 99));
