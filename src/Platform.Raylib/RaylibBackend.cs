@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IBackend
     private readonly Dictionary<int, Texture2D> textures = [];
     private readonly RaylibFontTable fonts = new();
     private readonly Stack<PixelRect> clips = new();
+    private PixelRect? scissor; // the clip the GPU's scissor test is set to (null: off)
     private readonly RenderTexture2D[] targets = new RenderTexture2D[2];
     private int drawing;        // index of the target the current frame draws into
     private int presented = -1; // index of the target last blitted to the window
@@ -218,11 +219,8 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("EndFrame called without BeginFrame");
         }
         var unclosed = clips.Count;
-        if (unclosed > 0)
-        {
-            EndScissorMode();
-            clips.Clear();
-        }
+        clips.Clear();
+        Scissor(null);
         EndBlendMode();
         EndTextureMode();
         presented = drawing;
@@ -295,9 +293,49 @@ public sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException($"Texture {texture.Id} ({texture.Width}x{texture.Height}) was destroyed or not created by this window");
         }
+        if (rotationDegrees == 0f && clips.TryPeek(out var clip) && dest.Width > 0 && dest.Height > 0)
+        {
+            // Clipped here rather than by the GPU's scissor, whose every change hands the batch
+            // drawn so far to the driver: the visible part of the quad, with the texture
+            // coordinates it has there (the same pixels, sampled the same way).
+            var x0 = Math.Max(dest.X, clip.X);
+            var y0 = Math.Max(dest.Y, clip.Y);
+            var x1 = Math.Min(dest.Right, clip.Right);
+            var y1 = Math.Min(dest.Bottom, clip.Bottom);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                return;
+            }
+            Unscissored(clip);
+            source = ClippedSource(source, dest, x0, y0, x1, y1);
+            dest = new RectF(x0, y0, x1 - x0, y1 - y0);
+        }
+        else
+        {
+            ScissorToClip();
+        }
         var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
         var centred = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
         DrawTexturePro(t, ToRl(source), centred, origin, rotationDegrees, ToRl(tint));
+    }
+
+    /// <summary>
+    /// The part of <paramref name="source"/> drawn into the part (x0, y0)-(x1, y1) of
+    /// <paramref name="dest"/>. A negative source width or height mirrors: the texture coordinate at
+    /// the left edge is then the source's right one, and the clipped source keeps the sign.
+    /// </summary>
+    internal static RectF ClippedSource(RectF source, RectF dest, float x0, float y0, float x1, float y1)
+    {
+        // Texture coordinates at the destination's edges, as the window library maps them.
+        var (uL, uR) = source.Width >= 0 ? (source.X, source.X + source.Width) : (source.X - source.Width, source.X);
+        var (vT, vB) = source.Height >= 0 ? (source.Y, source.Y + source.Height) : (source.Y - source.Height, source.Y);
+        var du = (uR - uL) / dest.Width;
+        var dv = (vB - vT) / dest.Height;
+        var l = uL + (x0 - dest.X) * du;
+        var r = uL + (x1 - dest.X) * du;
+        var top = vT + (y0 - dest.Y) * dv;
+        var bottom = vT + (y1 - dest.Y) * dv;
+        return new RectF(Math.Min(l, r), Math.Min(top, bottom), r - l, bottom - top);
     }
 
     public void DrawRect(RectF rect, Color color, float cornerRadius = 0f)
@@ -308,6 +346,23 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         var roundness = Roundness(rect, cornerRadius);
+        if (roundness <= 0 && clips.TryPeek(out var clip))
+        {
+            var x0 = Math.Max(rect.X, clip.X);
+            var y0 = Math.Max(rect.Y, clip.Y);
+            var x1 = Math.Min(rect.Right, clip.Right);
+            var y1 = Math.Min(rect.Bottom, clip.Bottom);
+            if (x1 > x0 && y1 > y0)
+            {
+                Unscissored(clip);
+                DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), ToRl(color));
+            }
+            return;
+        }
+        if (!Clipped(rect))
+        {
+            return;
+        }
         if (roundness <= 0)
         {
             DrawRectangleRec(ToRl(rect), ToRl(color));
@@ -326,6 +381,10 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        if (!Clipped(rect))
+        {
+            return;
+        }
         var t = Math.Min(thickness, Math.Min(rect.Width, rect.Height) / 2f);
         if (cornerRadius <= t)
         {
@@ -341,6 +400,20 @@ public sealed class RaylibBackend : IBackend
     {
         CheckFrame();
         // Line by line, so line breaks follow the same layout as measuring (and the CPU renderer).
+        if (clips.Count == 0)
+        {
+            Scissor(null);
+        }
+        else
+        {
+            // Glyph quads reach past the advances (the atlas padding): a generous box.
+            var box = fonts.Measure(font, text, size);
+            var margin = size / 2f + 2f;
+            if (!Clipped(new RectF(position.X - margin, position.Y - margin, box.X + 2 * margin, box.Y + 2 * margin)))
+            {
+                return;
+            }
+        }
         var f = fonts.Get(font);
         var tint = ToRl(color);
         var y = position.Y;
@@ -362,8 +435,8 @@ public sealed class RaylibBackend : IBackend
         var x0 = Math.Max(r.X, outer.X);
         var y0 = Math.Max(r.Y, outer.Y);
         var clip = new PixelRect(x0, y0, Math.Max(0, Math.Min(r.Right, outer.Right) - x0), Math.Max(0, Math.Min(r.Bottom, outer.Bottom) - y0));
+        // The scissor is set only when a draw needs it (see Clipped).
         clips.Push(clip);
-        ApplyClip(clip);
     }
 
     public void PopClip()
@@ -374,14 +447,64 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("PopClip without a matching PushClip");
         }
         clips.Pop();
-        if (clips.Count > 0)
+    }
+
+    /// <summary>
+    /// Before a draw within <paramref name="bounds"/> that cannot be clipped here: false when it
+    /// lies wholly outside the clip (nothing to draw); else the GPU's scissor is set to the clip
+    /// when the draw crosses its edge, and left off (or as it is, when already on the clip) when it
+    /// lies inside. Each change of the scissor hands the batch so far to the driver, so draws clipped
+    /// here (textures, plain rectangles) and draws inside the clip change nothing.
+    /// </summary>
+    private bool Clipped(RectF bounds)
+    {
+        if (!clips.TryPeek(out var clip))
         {
-            ApplyClip(clips.Peek());
+            Scissor(null);
+            return true;
+        }
+        if (bounds.X >= clip.Right || bounds.Right <= clip.X || bounds.Y >= clip.Bottom || bounds.Bottom <= clip.Y || clip.Width <= 0 || clip.Height <= 0)
+        {
+            return false;
+        }
+        if (bounds.X >= clip.X && bounds.Right <= clip.Right && bounds.Y >= clip.Y && bounds.Bottom <= clip.Bottom)
+        {
+            Unscissored(clip);
+        }
+        else
+        {
+            Scissor(clip);
+        }
+        return true;
+    }
+
+    /// <summary>For a draw lying inside <paramref name="clip"/>: a scissor on another rectangle is turned off.</summary>
+    private void Unscissored(PixelRect clip)
+    {
+        if (scissor is { } on && on != clip)
+        {
+            Scissor(null);
+        }
+    }
+
+    /// <summary>The scissor on the current clip (off without one), for a draw that cannot be clipped here.</summary>
+    private void ScissorToClip() => Scissor(clips.TryPeek(out var clip) ? clip : null);
+
+    private void Scissor(PixelRect? to)
+    {
+        if (scissor == to)
+        {
+            return;
+        }
+        if (to is { } clip)
+        {
+            BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
         }
         else
         {
             EndScissorMode();
         }
+        scissor = to;
     }
 
     /// <summary>The last presented design area (design size, top row first), or null before the first frame.</summary>
@@ -679,8 +802,6 @@ public sealed class RaylibBackend : IBackend
     }
 
     private static byte Shade(byte c) => (byte)Math.Clamp(MathF.Round(c * BackdropShade), 0, 255);
-
-    private static void ApplyClip(PixelRect clip) => BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
 
     /// <summary>raylib's roundness is the corner radius relative to half the short side.</summary>
     private static float Roundness(RectF rect, float radius)
