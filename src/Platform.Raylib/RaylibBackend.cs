@@ -26,6 +26,7 @@ public sealed class RaylibBackend : IBackend
     private static bool windowInUse;
 
     private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly Dictionary<int, PixelRect> visibleParts = []; // textures of which only a part can show
     private readonly RaylibFontTable fonts = new();
     private readonly Stack<PixelRect> clips = new();
     private PixelRect? scissor; // the clip the GPU's scissor test is set to (null: off)
@@ -251,7 +252,13 @@ public sealed class RaylibBackend : IBackend
         {
             return CreateTexture(picture.ToImage());
         }
-        return AddTexture(LoadTextureFromImage(native.Native), picture.Width, picture.Height);
+        var handle = AddTexture(LoadTextureFromImage(native.Native), picture.Width, picture.Height);
+        var v = picture.Visible;
+        if ((long)v.Width * v.Height < (long)picture.Width * picture.Height * 9 / 10)
+        {
+            visibleParts[handle.Id] = v;
+        }
+        return handle;
     }
 
     private TextureHandle AddTexture(Texture2D texture, int width, int height)
@@ -274,6 +281,7 @@ public sealed class RaylibBackend : IBackend
         {
             UnloadTexture(t);
         }
+        visibleParts.Remove(texture.Id);
     }
 
     public FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints)
@@ -292,6 +300,12 @@ public sealed class RaylibBackend : IBackend
         if (!textures.TryGetValue(texture.Id, out var t))
         {
             throw new InvalidOperationException($"Texture {texture.Id} ({texture.Width}x{texture.Height}) was destroyed or not created by this window");
+        }
+        // Rotation turns about the centre of the whole destination, whatever part of it is drawn.
+        var pivot = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
+        if (visibleParts.TryGetValue(texture.Id, out var visible) && !VisiblePart(visible, texture.Width, texture.Height, ref source, ref dest))
+        {
+            return;
         }
         if (rotationDegrees == 0f && clips.TryPeek(out var clip) && dest.Width > 0 && dest.Height > 0)
         {
@@ -314,9 +328,43 @@ public sealed class RaylibBackend : IBackend
         {
             ScissorToClip();
         }
-        var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
-        var centred = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-        DrawTexturePro(t, ToRl(source), centred, origin, rotationDegrees, ToRl(tint));
+        var origin = new Vector2(pivot.X - dest.X, pivot.Y - dest.Y);
+        DrawTexturePro(t, ToRl(source), new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+    }
+
+    /// <summary>
+    /// Cuts a draw of a texture down to the part where its picture is not transparent
+    /// (<paramref name="visible"/>, widened by a texel each way for the bilinear filter, which
+    /// blends each pixel's neighbours): what is left out would draw fully transparent pixels, which
+    /// change nothing. False when the source holds none of the visible part.
+    /// </summary>
+    internal static bool VisiblePart(PixelRect visible, int textureWidth, int textureHeight, ref RectF source, ref RectF dest)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0 || source.Width == 0 || source.Height == 0)
+        {
+            return true;
+        }
+        var (uL, uR) = source.Width >= 0 ? (source.X, source.X + source.Width) : (source.X - source.Width, source.X);
+        var (vT, vB) = source.Height >= 0 ? (source.Y, source.Y + source.Height) : (source.Y - source.Height, source.Y);
+        float lo = Math.Max(Math.Min(uL, uR), Math.Max(0, visible.X - 1)), hi = Math.Min(Math.Max(uL, uR), Math.Min(textureWidth, visible.Right + 1));
+        float top = Math.Max(Math.Min(vT, vB), Math.Max(0, visible.Y - 1)), bottom = Math.Min(Math.Max(vT, vB), Math.Min(textureHeight, visible.Bottom + 1));
+        if (hi <= lo || bottom <= top || visible.Width <= 0 || visible.Height <= 0)
+        {
+            return false;
+        }
+        if (lo == Math.Min(uL, uR) && hi == Math.Max(uL, uR) && top == Math.Min(vT, vB) && bottom == Math.Max(vT, vB))
+        {
+            return true;
+        }
+        // Where those texture coordinates fall in the destination.
+        var sx = dest.Width / (uR - uL);
+        var sy = dest.Height / (vB - vT);
+        var (xa, xb) = (dest.X + (lo - uL) * sx, dest.X + (hi - uL) * sx);
+        var (ya, yb) = (dest.Y + (top - vT) * sy, dest.Y + (bottom - vT) * sy);
+        var (x0, x1, y0, y1) = (Math.Min(xa, xb), Math.Max(xa, xb), Math.Min(ya, yb), Math.Max(ya, yb));
+        source = ClippedSource(source, dest, x0, y0, x1, y1);
+        dest = new RectF(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     /// <summary>

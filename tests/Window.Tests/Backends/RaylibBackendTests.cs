@@ -168,6 +168,75 @@ public sealed class RaylibBackendTests
         b.DestroyTexture(texture);
     }
 
+    /// <summary>
+    /// A picture decoded by the native codec is drawn only where it is not transparent: scaled,
+    /// turned, cut to a part, mirrored or clipped, the screen must be what the whole picture
+    /// (uploaded from pixels, so drawn whole) leaves, the soft edges the bilinear filter blends in
+    /// included.
+    /// </summary>
+    [WindowFact]
+    public void A_picture_drawn_only_where_it_is_not_transparent_leaves_the_screen_the_whole_one_leaves()
+    {
+        using var session = new WindowSession();
+        var b = session.Backend;
+        var picture = new Image(128, 128);
+        for (var y = 30; y < 100; y++)
+        {
+            for (var x = 40; x < 90; x++)
+            {
+                // Opaque inside, fading out towards the shape's edge.
+                var edge = Math.Min(Math.Min(x - 40, 89 - x), Math.Min(y - 30, 99 - y));
+                picture.SetPixel(x, y, new Color((byte)(x * 2), (byte)(y * 2), 200, (byte)Math.Min(255, 40 + edge * 40)));
+            }
+        }
+        using var decoded = JalanCerita.Platform.Raylib.Pictures.RaylibPictureCodec.Instance.Decode(ImageCodec.EncodePng(picture), PictureFormat.Png, "shape.png")!;
+        Assert.Equal(new PixelRect(40, 30, 50, 70), decoded.Visible);
+        var part = b.CreateTexture(decoded);
+        var whole = b.CreateTexture(picture);
+        var background = new Color(30, 60, 30);
+        var cases = new (string Name, RectF Source, RectF Dest, float Turn, RectF? Clip)[]
+        {
+            ("scaled up", new RectF(0, 0, 128, 128), new RectF(50, 50, 500, 500), 0, null),
+            ("turned", new RectF(0, 0, 128, 128), new RectF(100, 300, 400, 400), 30, null),
+            ("a part across the shape's edge", new RectF(60, 20, 50, 50), new RectF(0, 600, 600, 600), 0, null),
+            ("a part beside the shape", new RectF(0, 0, 30, 128), new RectF(0, 0, 300, 1280), 0, null),
+            ("mirrored both ways", new RectF(0, 0, -128, -128), new RectF(100, 100, 513, 377), 0, null),
+            ("clipped", new RectF(0, 0, 128, 128), new RectF(50, 50, 600, 600), 0, new RectF(300, 100, 200, 400)),
+        };
+        foreach (var (name, source, dest, turn, clip) in cases)
+        {
+            Image Shot(TextureHandle texture)
+            {
+                b.BeginFrame(background);
+                if (clip is { } c)
+                {
+                    b.PushClip(c);
+                }
+                b.DrawTexture(texture, source, dest, Color.White, turn);
+                if (clip != null)
+                {
+                    b.PopClip();
+                }
+                b.EndFrame();
+                return b.CaptureDesignArea()!;
+            }
+            var expected = Shot(whole);
+            var actual = Shot(part);
+            var worst = 0;
+            var differing = 0;
+            for (var i = 0; i < expected.Rgba.Length; i++)
+            {
+                var d = Math.Abs(expected.Rgba[i] - actual.Rgba[i]);
+                worst = Math.Max(worst, d);
+                differing += d > 2 ? 1 : 0;
+            }
+            TestScene.WithShotOnFailure(actual, "window-visible-part", () =>
+                Assert.True(differing == 0, $"{name}: {differing} channels differ from the whole picture's, by up to {worst} levels"));
+        }
+        b.DestroyTexture(part);
+        b.DestroyTexture(whole);
+    }
+
     [WindowFact]
     public void The_bars_beside_the_design_area_show_the_backdrop_darkened_and_blurred_or_its_colour()
     {
