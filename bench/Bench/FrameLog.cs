@@ -6,7 +6,7 @@ namespace JalanCerita.Bench;
 
 /// <summary>One frame: its whole time and the game's own CPU work (ms), its parts, the
 /// collections that ran during it and the bytes the main thread allocated in it.</summary>
-internal readonly record struct FrameSample(double Total, double Own, FrameParts Parts, int Collections, int FullCollections, long Allocated);
+internal readonly record struct FrameSample(double Total, double Own, FrameParts Parts, int Collections, int FullCollections, long Allocated, double PauseMs);
 
 /// <summary>
 /// Times frames one by one and keeps each frame's split, so that a row's slow frames can say where
@@ -41,13 +41,14 @@ internal sealed class FrameLog
         var collections = GC.CollectionCount(0);
         var full = GC.CollectionCount(2);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var paused = GC.GetTotalPauseDuration();
         var t0 = Stopwatch.GetTimestamp();
         drive?.Invoke();
         engine.RunFrame();
         var total = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var own = total - backend.TakeSeconds() * 1000;
         return new FrameSample(total, own, backend.TakeFrame(), GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full,
-            GC.GetAllocatedBytesForCurrentThread() - allocated);
+            GC.GetAllocatedBytesForCurrentThread() - allocated, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
     /// <summary>
@@ -84,11 +85,11 @@ internal sealed class FrameLog
             new FrameParts(A(s => s.Parts.UpdateMs), A(s => s.Parts.RenderMs), A(s => s.Parts.UploadMs), (int)Math.Round(A(s => s.Parts.Uploads)),
                 (long)A(s => s.Parts.UploadBytes), A(s => s.Parts.DrawMs), (int)Math.Round(A(s => s.Parts.Draws)), A(s => s.Parts.FlushMs),
                 A(s => s.Parts.TextMs), A(s => s.Parts.ClipMs)),
-            -1, -1, (long)A(s => s.Allocated));
+            -1, -1, (long)A(s => s.Allocated), A(s => s.PauseMs));
     }
 
     private static string Line(FrameSample s) =>
-        F($"own {s.Own:0.00} ms (frame {s.Total:0.00}) = updates {s.Parts.UpdateMs:0.00} + renderer {s.Parts.RenderMs:0.00} (uploads {s.Parts.UploadMs:0.00} for {s.Parts.Uploads} textures {s.Parts.UploadBytes / 1048576.0:0.0} MiB, {s.Parts.Draws} draw calls {s.Parts.DrawMs:0.00}, of them texts {s.Parts.TextMs:0.00} and clips {s.Parts.ClipMs:0.00}) + driver hand-over {s.Parts.FlushMs:0.00} + rest {s.Own - s.Parts.UpdateMs - s.Parts.RenderMs - s.Parts.FlushMs:0.00};{(s.Collections < 0 ? "" : F($" collections {s.Collections} (full {s.FullCollections});"))} allocated {s.Allocated / 1024.0:0.0} KiB");
+        F($"own {s.Own:0.00} ms (frame {s.Total:0.00}) = updates {s.Parts.UpdateMs:0.00} + renderer {s.Parts.RenderMs:0.00} (uploads {s.Parts.UploadMs:0.00} for {s.Parts.Uploads} textures {s.Parts.UploadBytes / 1048576.0:0.0} MiB, {s.Parts.Draws} draw calls {s.Parts.DrawMs:0.00}, of them texts {s.Parts.TextMs:0.00} and clips {s.Parts.ClipMs:0.00}) + driver hand-over {s.Parts.FlushMs:0.00} + rest {s.Own - s.Parts.UpdateMs - s.Parts.RenderMs - s.Parts.FlushMs:0.00};{(s.Collections < 0 ? "" : F($" collections {s.Collections} (full {s.FullCollections});"))} the collector paused the process {s.PauseMs:0.00} ms; allocated {s.Allocated / 1024.0:0.0} KiB");
 
     private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }
