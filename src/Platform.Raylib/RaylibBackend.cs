@@ -465,13 +465,46 @@ public sealed class RaylibBackend : IBackend
         var f = fonts.Get(font);
         var tint = ToRl(color);
         var y = position.Y;
-        foreach (var line in text.Split('\n'))
+        // Line by line without splitting, each handed over as UTF-8 from the stack (a long line
+        // from a rented buffer): no garbage a frame for the texts on the screen.
+        var rest = text.AsSpan();
+        while (true)
         {
-            if (line.Length > 0)
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (!line.IsEmpty)
             {
-                DrawTextEx(f, line, new Vector2(position.X, y), size, 0, tint);
+                DrawLine(f, line, new Vector2(position.X, y), size, tint);
             }
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
             y += size + GlyphLayout.LineGap;
+        }
+    }
+
+    private static unsafe void DrawLine(Font f, ReadOnlySpan<char> line, Vector2 at, float size, RlColor tint)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        byte[]? rented = null;
+        var buffer = bytes <= 1024 ? stackalloc byte[bytes] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(bytes));
+        try
+        {
+            var n = System.Text.Encoding.UTF8.GetBytes(line, buffer);
+            buffer[n] = 0;
+            fixed (byte* p = buffer)
+            {
+                DrawTextEx(f, (sbyte*)p, at, size, 0, tint);
+            }
+        }
+        finally
+        {
+            if (rented != null)
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+            }
         }
     }
 
