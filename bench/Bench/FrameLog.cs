@@ -63,6 +63,12 @@ internal sealed class FrameLog
         var text = F($"{what}: {over.Count} of {_samples.Count} frames over {overMs} ms own CPU; main thread allocates {all / 1024:0.0} KiB a frame on average");
         if (_samples.Count > 0)
         {
+            // As the table counted before the hand-over of the batch was timed as the game's work.
+            double[] without = [.. _samples.Select(s => s.Own - s.Parts.FlushMs)];
+            text += F($"; own CPU without the driver's hand-over {BenchStats.Percentile(without, 50):0.00} ms median, {BenchStats.Percentile(without, 99):0.00} ms p99");
+        }
+        if (_samples.Count > 0)
+        {
             text += F($"; the median frame: {Line(Mean([_samples.OrderBy(s => s.Own).ElementAt(_samples.Count / 2)]))}");
         }
         if (over.Count == 0)
