@@ -35,6 +35,7 @@ public static class MapBench
         var options = GameOptions.Parse(headless ? ["--content", content, "--headless"] : ["--content", content]);
         using var engine = GameHost.Create(options, new DataFolder(dataDir), backend, font, FilePreferenceStore.InMemory());
         Log.ToConsole = false;
+        engine.AddModule(new RenderMark(backend));
 
         var plain = Measure(engine, backend, "room", glide: false);
         var map = Measure(engine, backend, "selectEpisode", glide: true);
@@ -43,6 +44,7 @@ public static class MapBench
         Print("plain scene 'room'", plain);
         Print("'selectEpisode' gliding", map);
         Console.WriteLine($"  the map was gliding in {map.GlidingShare:P0} of its frames, {map.PageChanges} page changes; graphics drawn per frame: {plain.Graphics} vs {map.Graphics}");
+        Console.WriteLine("  " + map.Log.Describe("'selectEpisode' gliding", 1));
         Console.WriteLine($"  scene load: 'room' {plain.LoadMs:0.0} ms, 'selectEpisode' {map.LoadMs:0.0} ms (first load of each in the process)");
         var again = Stopwatch.GetTimestamp();
         engine.Scenes.LoadNow("selectEpisode");
@@ -57,7 +59,7 @@ public static class MapBench
         return 0;
     }
 
-    internal sealed record Result(double[] Total, double[] Own, double GlidingShare, int PageChanges, int Graphics, double LoadMs);
+    internal sealed record Result(double[] Total, double[] Own, double GlidingShare, int PageChanges, int Graphics, double LoadMs, FrameLog Log);
 
     /// <summary>
     /// Loads <paramref name="scene"/> (timed), runs 60 frames, then times <see cref="Frames"/>
@@ -86,12 +88,10 @@ public static class MapBench
         var step = 1;
         var changes = 0;
         var gliding = 0;
-        backend.TakeSeconds();
-        var total = new double[Frames];
-        var own = new double[Frames];
+        var log = new FrameLog();
         for (var i = 0; i < Frames; i++)
         {
-            if (pager != null)
+            log.Time(engine, backend, pager == null ? null : () =>
             {
                 // Keep it moving: a new page as soon as a glide ends (or every half second), back and forth.
                 if (!pager.lerp || i % 30 == 0)
@@ -104,14 +104,10 @@ public static class MapBench
                     changes++;
                 }
                 gliding += pager.lerp ? 1 : 0;
-            }
-            var t0 = Stopwatch.GetTimestamp();
-            engine.RunFrame();
-            total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            own[i] = total[i] - backend.TakeSeconds() * 1000;
+            });
         }
         var graphics = engine.GetModule<UiRenderer>()?.GraphicsDrawn ?? 0;
-        return new Result(total, own, gliding / (double)Frames, changes, graphics, 0);
+        return new Result(log.Total, log.Own, gliding / (double)Frames, changes, graphics, 0, log);
     }
 
     private static void Print(string what, Result r) =>

@@ -49,6 +49,7 @@ public static class RoomBench
         prefs.SetInt("currentWorld", 4); // no information panel over the room
         using var engine = GameHost.Create(options, new DataFolder(dataDir), backend, font, prefs);
         Log.ToConsole = false;
+        engine.AddModule(new RenderMark(backend));
 
         var t = Stopwatch.GetTimestamp();
         engine.Scenes.LoadNow("room");
@@ -75,6 +76,8 @@ public static class RoomBench
         Console.WriteLine($"room bench ({(headless ? "headless" : "window")}, {Frames} frames each)");
         Print("room at rest", rest);
         Print("stepping every 10 frames", stepping);
+        Console.WriteLine("  " + rest.Log.Describe("at rest", 1));
+        Console.WriteLine("  " + stepping.Log.Describe("stepping", 1));
         Console.WriteLine($"  the screen's every-frame step alone: {stepUs:0.00} µs median, {stepBytes:0} bytes allocated per step");
         Console.WriteLine($"  graphics drawn per frame: {engine.GetModule<UiRenderer>()?.GraphicsDrawn ?? 0}; scene load {loadMs:0} ms (first in the process: pictures decoded)");
         Console.WriteLine($"  frame budget at 60 fps: {BudgetMs:0.0} ms; engine CPU target p99 < 2 ms");
@@ -88,23 +91,17 @@ public static class RoomBench
         return Percentile(stepping.Own, 99) < 2.0 && Percentile(rest.Own, 99) < 2.0 ? 0 : 1;
     }
 
-    internal sealed record Result(double[] Total, double[] Own);
+    internal sealed record Result(double[] Total, double[] Own, FrameLog Log);
 
     internal static Result Measure(Engine engine, TimingBackend backend, Action<int>? beforeFrame)
     {
-        backend.TakeSeconds();
-        var total = new double[Frames];
-        var own = new double[Frames];
+        var log = new FrameLog();
         for (var i = 0; i < Frames; i++)
         {
-            backend.TakeSeconds();
-            var t0 = Stopwatch.GetTimestamp();
-            beforeFrame?.Invoke(i); // a press handled in this frame
-            engine.RunFrame();
-            total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            own[i] = total[i] - backend.TakeSeconds() * 1000;
+            // A press handled in this frame.
+            log.Time(engine, backend, beforeFrame == null ? null : () => beforeFrame(i));
         }
-        return new Result(total, own);
+        return new Result(log.Total, log.Own, log);
     }
 
     /// <summary>The screen's step on its own: median of 200 batches of 100 calls, and bytes per call.</summary>

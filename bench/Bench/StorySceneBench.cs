@@ -136,33 +136,29 @@ public static class StorySceneBench
     /// first option; every frame is kept. Whole frame and the game's own CPU work in ms, and the
     /// lines gone past.
     /// </summary>
-    internal static (double[] Total, double[] Own, int Lines) Reading(Engine engine, TimingBackend backend, StoryScene scene, int frames, int readFrames = 30, int minLines = 0)
+    internal static (double[] Total, double[] Own, int Lines, FrameLog Log) Reading(Engine engine, TimingBackend backend, StoryScene scene, int frames, int readFrames = 30, int minLines = 0)
     {
-        var total = new List<double>();
-        var own = new List<double>();
+        var log = new FrameLog();
         var lines = 0;
         var whole = 0;
-        backend.TakeSeconds();
         for (var i = 0; i < frames || (lines < minLines && i < frames * 40); i++)
         {
-            if (scene.Runner!.WaitingFor == StoryWait.Choice)
+            log.Time(engine, backend, () =>
             {
-                scene.Choose(0);
-            }
-            else if (scene.LineComplete && ++whole > readFrames)
-            {
-                scene.OnAdvance();
-                whole = 0;
-                lines++;
-            }
-            backend.TakeSeconds();
-            var t0 = Stopwatch.GetTimestamp();
-            engine.RunFrame();
-            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            total.Add(ms);
-            own.Add(ms - backend.TakeSeconds() * 1000);
+                // The player's tap, handled in the frame that polled it.
+                if (scene.Runner!.WaitingFor == StoryWait.Choice)
+                {
+                    scene.Choose(0);
+                }
+                else if (scene.LineComplete && ++whole > readFrames)
+                {
+                    scene.OnAdvance();
+                    whole = 0;
+                    lines++;
+                }
+            });
         }
-        return ([.. total], [.. own], lines);
+        return (log.Total, log.Own, lines, log);
     }
 
     /// <summary>

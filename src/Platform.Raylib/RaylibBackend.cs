@@ -26,8 +26,10 @@ public sealed class RaylibBackend : IBackend
     private static bool windowInUse;
 
     private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly Dictionary<int, PixelRect> visibleParts = []; // textures of which only a part can show
     private readonly RaylibFontTable fonts = new();
     private readonly Stack<PixelRect> clips = new();
+    private PixelRect? scissor; // the clip the GPU's scissor test is set to (null: off)
     private readonly RenderTexture2D[] targets = new RenderTexture2D[2];
     private int drawing;        // index of the target the current frame draws into
     private int presented = -1; // index of the target last blitted to the window
@@ -248,11 +250,8 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("EndFrame called without BeginFrame");
         }
         var unclosed = clips.Count;
-        if (unclosed > 0)
-        {
-            EndScissorMode();
-            clips.Clear();
-        }
+        clips.Clear();
+        Scissor(null);
         EndBlendMode();
         EndTextureMode();
         presented = drawing;
@@ -283,7 +282,13 @@ public sealed class RaylibBackend : IBackend
         {
             return CreateTexture(picture.ToImage());
         }
-        return AddTexture(LoadTextureFromImage(native.Native), picture.Width, picture.Height);
+        var handle = AddTexture(LoadTextureFromImage(native.Native), picture.Width, picture.Height);
+        var v = picture.Visible;
+        if ((long)v.Width * v.Height < (long)picture.Width * picture.Height * 9 / 10)
+        {
+            visibleParts[handle.Id] = v;
+        }
+        return handle;
     }
 
     private TextureHandle AddTexture(Texture2D texture, int width, int height)
@@ -306,6 +311,7 @@ public sealed class RaylibBackend : IBackend
         {
             UnloadTexture(t);
         }
+        visibleParts.Remove(texture.Id);
     }
 
     public FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints)
@@ -325,9 +331,89 @@ public sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException($"Texture {texture.Id} ({texture.Width}x{texture.Height}) was destroyed or not created by this window");
         }
-        var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
-        var centred = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-        DrawTexturePro(t, ToRl(source), centred, origin, rotationDegrees, ToRl(tint));
+        // Rotation turns about the centre of the whole destination, whatever part of it is drawn.
+        var pivot = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
+        if (visibleParts.TryGetValue(texture.Id, out var visible) && !VisiblePart(visible, texture.Width, texture.Height, ref source, ref dest))
+        {
+            return;
+        }
+        if (rotationDegrees == 0f && clips.TryPeek(out var clip) && dest.Width > 0 && dest.Height > 0)
+        {
+            // Clipped here rather than by the GPU's scissor, whose every change hands the batch
+            // drawn so far to the driver: the visible part of the quad, with the texture
+            // coordinates it has there (the same pixels, sampled the same way).
+            var x0 = Math.Max(dest.X, clip.X);
+            var y0 = Math.Max(dest.Y, clip.Y);
+            var x1 = Math.Min(dest.Right, clip.Right);
+            var y1 = Math.Min(dest.Bottom, clip.Bottom);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                return;
+            }
+            Unscissored(clip);
+            source = ClippedSource(source, dest, x0, y0, x1, y1);
+            dest = new RectF(x0, y0, x1 - x0, y1 - y0);
+        }
+        else
+        {
+            ScissorToClip();
+        }
+        var origin = new Vector2(pivot.X - dest.X, pivot.Y - dest.Y);
+        DrawTexturePro(t, ToRl(source), new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+    }
+
+    /// <summary>
+    /// Cuts a draw of a texture down to the part where its picture is not transparent
+    /// (<paramref name="visible"/>, widened by a texel each way for the bilinear filter, which
+    /// blends each pixel's neighbours): what is left out would draw fully transparent pixels, which
+    /// change nothing. False when the source holds none of the visible part.
+    /// </summary>
+    internal static bool VisiblePart(PixelRect visible, int textureWidth, int textureHeight, ref RectF source, ref RectF dest)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0 || source.Width == 0 || source.Height == 0)
+        {
+            return true;
+        }
+        var (uL, uR) = source.Width >= 0 ? (source.X, source.X + source.Width) : (source.X - source.Width, source.X);
+        var (vT, vB) = source.Height >= 0 ? (source.Y, source.Y + source.Height) : (source.Y - source.Height, source.Y);
+        float lo = Math.Max(Math.Min(uL, uR), Math.Max(0, visible.X - 1)), hi = Math.Min(Math.Max(uL, uR), Math.Min(textureWidth, visible.Right + 1));
+        float top = Math.Max(Math.Min(vT, vB), Math.Max(0, visible.Y - 1)), bottom = Math.Min(Math.Max(vT, vB), Math.Min(textureHeight, visible.Bottom + 1));
+        if (hi <= lo || bottom <= top || visible.Width <= 0 || visible.Height <= 0)
+        {
+            return false;
+        }
+        if (lo == Math.Min(uL, uR) && hi == Math.Max(uL, uR) && top == Math.Min(vT, vB) && bottom == Math.Max(vT, vB))
+        {
+            return true;
+        }
+        // Where those texture coordinates fall in the destination.
+        var sx = dest.Width / (uR - uL);
+        var sy = dest.Height / (vB - vT);
+        var (xa, xb) = (dest.X + (lo - uL) * sx, dest.X + (hi - uL) * sx);
+        var (ya, yb) = (dest.Y + (top - vT) * sy, dest.Y + (bottom - vT) * sy);
+        var (x0, x1, y0, y1) = (Math.Min(xa, xb), Math.Max(xa, xb), Math.Min(ya, yb), Math.Max(ya, yb));
+        source = ClippedSource(source, dest, x0, y0, x1, y1);
+        dest = new RectF(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>
+    /// The part of <paramref name="source"/> drawn into the part (x0, y0)-(x1, y1) of
+    /// <paramref name="dest"/>. A negative source width or height mirrors: the texture coordinate at
+    /// the left edge is then the source's right one, and the clipped source keeps the sign.
+    /// </summary>
+    internal static RectF ClippedSource(RectF source, RectF dest, float x0, float y0, float x1, float y1)
+    {
+        // Texture coordinates at the destination's edges, as the window library maps them.
+        var (uL, uR) = source.Width >= 0 ? (source.X, source.X + source.Width) : (source.X - source.Width, source.X);
+        var (vT, vB) = source.Height >= 0 ? (source.Y, source.Y + source.Height) : (source.Y - source.Height, source.Y);
+        var du = (uR - uL) / dest.Width;
+        var dv = (vB - vT) / dest.Height;
+        var l = uL + (x0 - dest.X) * du;
+        var r = uL + (x1 - dest.X) * du;
+        var top = vT + (y0 - dest.Y) * dv;
+        var bottom = vT + (y1 - dest.Y) * dv;
+        return new RectF(Math.Min(l, r), Math.Min(top, bottom), r - l, bottom - top);
     }
 
     public void DrawRect(RectF rect, Color color, float cornerRadius = 0f)
@@ -338,6 +424,23 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         var roundness = Roundness(rect, cornerRadius);
+        if (roundness <= 0 && clips.TryPeek(out var clip))
+        {
+            var x0 = Math.Max(rect.X, clip.X);
+            var y0 = Math.Max(rect.Y, clip.Y);
+            var x1 = Math.Min(rect.Right, clip.Right);
+            var y1 = Math.Min(rect.Bottom, clip.Bottom);
+            if (x1 > x0 && y1 > y0)
+            {
+                Unscissored(clip);
+                DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), ToRl(color));
+            }
+            return;
+        }
+        if (!Clipped(rect))
+        {
+            return;
+        }
         if (roundness <= 0)
         {
             DrawRectangleRec(ToRl(rect), ToRl(color));
@@ -356,6 +459,10 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        if (!Clipped(rect))
+        {
+            return;
+        }
         var t = Math.Min(thickness, Math.Min(rect.Width, rect.Height) / 2f);
         if (cornerRadius <= t)
         {
@@ -371,16 +478,63 @@ public sealed class RaylibBackend : IBackend
     {
         CheckFrame();
         // Line by line, so line breaks follow the same layout as measuring (and the CPU renderer).
+        if (clips.Count == 0)
+        {
+            Scissor(null);
+        }
+        else
+        {
+            // Glyph quads reach past the advances (the atlas padding): a generous box.
+            var box = fonts.Measure(font, text, size);
+            var margin = size / 2f + 2f;
+            if (!Clipped(new RectF(position.X - margin, position.Y - margin, box.X + 2 * margin, box.Y + 2 * margin)))
+            {
+                return;
+            }
+        }
         var f = fonts.Get(font);
         var tint = ToRl(color);
         var y = position.Y;
-        foreach (var line in text.Split('\n'))
+        // Line by line without splitting, each handed over as UTF-8 from the stack (a long line
+        // from a rented buffer): no garbage a frame for the texts on the screen.
+        var rest = text.AsSpan();
+        while (true)
         {
-            if (line.Length > 0)
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (!line.IsEmpty)
             {
-                DrawTextEx(f, line, new Vector2(position.X, y), size, 0, tint);
+                DrawLine(f, line, new Vector2(position.X, y), size, tint);
             }
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
             y += size + GlyphLayout.LineGap;
+        }
+    }
+
+    private static unsafe void DrawLine(Font f, ReadOnlySpan<char> line, Vector2 at, float size, RlColor tint)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        byte[]? rented = null;
+        var buffer = bytes <= 1024 ? stackalloc byte[bytes] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(bytes));
+        try
+        {
+            var n = System.Text.Encoding.UTF8.GetBytes(line, buffer);
+            buffer[n] = 0;
+            fixed (byte* p = buffer)
+            {
+                DrawTextEx(f, (sbyte*)p, at, size, 0, tint);
+            }
+        }
+        finally
+        {
+            if (rented != null)
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+            }
         }
     }
 
@@ -392,8 +546,8 @@ public sealed class RaylibBackend : IBackend
         var x0 = Math.Max(r.X, outer.X);
         var y0 = Math.Max(r.Y, outer.Y);
         var clip = new PixelRect(x0, y0, Math.Max(0, Math.Min(r.Right, outer.Right) - x0), Math.Max(0, Math.Min(r.Bottom, outer.Bottom) - y0));
+        // The scissor is set only when a draw needs it (see Clipped).
         clips.Push(clip);
-        ApplyClip(clip);
     }
 
     public void PopClip()
@@ -404,14 +558,64 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("PopClip without a matching PushClip");
         }
         clips.Pop();
-        if (clips.Count > 0)
+    }
+
+    /// <summary>
+    /// Before a draw within <paramref name="bounds"/> that cannot be clipped here: false when it
+    /// lies wholly outside the clip (nothing to draw); else the GPU's scissor is set to the clip
+    /// when the draw crosses its edge, and left off (or as it is, when already on the clip) when it
+    /// lies inside. Each change of the scissor hands the batch so far to the driver, so draws clipped
+    /// here (textures, plain rectangles) and draws inside the clip change nothing.
+    /// </summary>
+    private bool Clipped(RectF bounds)
+    {
+        if (!clips.TryPeek(out var clip))
         {
-            ApplyClip(clips.Peek());
+            Scissor(null);
+            return true;
+        }
+        if (bounds.X >= clip.Right || bounds.Right <= clip.X || bounds.Y >= clip.Bottom || bounds.Bottom <= clip.Y || clip.Width <= 0 || clip.Height <= 0)
+        {
+            return false;
+        }
+        if (bounds.X >= clip.X && bounds.Right <= clip.Right && bounds.Y >= clip.Y && bounds.Bottom <= clip.Bottom)
+        {
+            Unscissored(clip);
+        }
+        else
+        {
+            Scissor(clip);
+        }
+        return true;
+    }
+
+    /// <summary>For a draw lying inside <paramref name="clip"/>: a scissor on another rectangle is turned off.</summary>
+    private void Unscissored(PixelRect clip)
+    {
+        if (scissor is { } on && on != clip)
+        {
+            Scissor(null);
+        }
+    }
+
+    /// <summary>The scissor on the current clip (off without one), for a draw that cannot be clipped here.</summary>
+    private void ScissorToClip() => Scissor(clips.TryPeek(out var clip) ? clip : null);
+
+    private void Scissor(PixelRect? to)
+    {
+        if (scissor == to)
+        {
+            return;
+        }
+        if (to is { } clip)
+        {
+            BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
         }
         else
         {
             EndScissorMode();
         }
+        scissor = to;
     }
 
     /// <summary>The last presented design area (design size, top row first), or null before the first frame.</summary>
@@ -709,8 +913,6 @@ public sealed class RaylibBackend : IBackend
     }
 
     private static byte Shade(byte c) => (byte)Math.Clamp(MathF.Round(c * BackdropShade), 0, 255);
-
-    private static void ApplyClip(PixelRect clip) => BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
 
     /// <summary>raylib's roundness is the corner radius relative to half the short side.</summary>
     private static float Roundness(RectF rect, float radius)

@@ -10,8 +10,10 @@ namespace JalanCerita.Game.Story;
 /// shows one only uploads it (a 720x1280 background takes some 5 ms to decode: a third of a
 /// frame). The story looks ahead from the command it stands on: the <c>background:</c>,
 /// <c>show:</c> and portrait-carrying lines of the next <see cref="StoryReach"/> commands, following jumps and every
-/// choice of a menu. In the wardrobe room, a feature stepped through gets its next choices either
-/// way decoded. What was decoded ahead and is no longer coming (the story went another way, the
+/// choice of a menu. In the wardrobe room, the feature stepped last gets its next choices either
+/// way decoded, and the two stepped before it keep the next one in the way they were stepped (a
+/// player going through a style's three rows in turn finds each row's next picture still there).
+/// What was decoded ahead and is no longer coming (the story went another way, the
 /// player stepped another feature, the scene changed) is freed again. A picture already decoded or uploaded is left alone, and a name that does
 /// not resolve is skipped here: the story reports it when it gets there.
 /// </summary>
@@ -27,8 +29,14 @@ public sealed class PictureLookAhead : EngineModule
     /// </summary>
     public const long StoryBudgetBytes = 8L << 20;
 
+    /// <summary>How many of the features stepped last keep a choice decoded ahead.</summary>
+    public const int RoomFeaturesAhead = 3;
+
     private StoryCommand? _storyAt;
     private int[] _choicesAt = [];
+
+    /// <summary>The features stepped last, the latest first, with the way each was stepped (+1 or −1).</summary>
+    private readonly List<(Feature Feature, int Way)> _stepped = [];
     private readonly Ahead _storyAhead = new();
     private readonly Ahead _roomAhead = new();
     private Scene? _scene;
@@ -44,6 +52,7 @@ public sealed class PictureLookAhead : EngineModule
             _scene = Engine.World.ActiveScene;
             _storyAt = null;
             _choicesAt = [];
+            _stepped.Clear();
             _storyAhead.KeepOnly([]);
             _roomAhead.KeepOnly([]);
         }
@@ -137,7 +146,7 @@ public sealed class PictureLookAhead : EngineModule
         {
             _choicesAt = Enumerable.Repeat(-1, features.Count).ToArray();
         }
-        Feature? stepped = null;
+        var changed = false;
         for (var i = 0; i < features.Count; i++)
         {
             var f = features[i];
@@ -145,26 +154,62 @@ public sealed class PictureLookAhead : EngineModule
             {
                 continue;
             }
-            var first = _choicesAt[i] < 0;
+            var was = _choicesAt[i];
             _choicesAt[i] = f.currIndex;
-            if (!first)
+            if (was >= 0)
             {
-                stepped = f;
+                // One step back (or a wrap from the first choice to the last) is the way back.
+                var n = f.choices.Count;
+                var way = was == (f.currIndex + 1) % Math.Max(1, n) ? -1 : 1;
+                _stepped.RemoveAll(s => ReferenceEquals(s.Feature, f));
+                _stepped.Insert(0, (f, way));
+                if (_stepped.Count > RoomFeaturesAhead)
+                {
+                    _stepped.RemoveAt(_stepped.Count - 1);
+                }
+                changed = true;
             }
         }
-        if (stepped != null)
+        if (changed)
         {
-            var next = Neighbours(stepped).ToList();
+            var next = RoomPictures(_stepped);
             _roomAhead.KeepOnly([.. next.Select(c => c.Path)]);
             Decode(next);
         }
     }
 
-    /// <summary>The choices one step before and after the one a feature shows.</summary>
-    private static IEnumerable<Sprite> Neighbours(Feature f)
+    /// <summary>
+    /// The wardrobe's pictures to have decoded ahead, given the features stepped last (latest
+    /// first, with the way each was stepped): the latest one's choices one step either way, and for
+    /// each one before it the next choice the way it was stepped. At most
+    /// <see cref="RoomFeaturesAhead"/> + 1 pictures (full-size layers of 2 MiB each decoded).
+    /// </summary>
+    public static List<Sprite> RoomPictures(IReadOnlyList<(Feature Feature, int Way)> stepped)
     {
-        var n = f.choices.Count;
-        return n < 2 ? [] : [f.choices[((f.currIndex + 1) % n + n) % n], f.choices[((f.currIndex - 1) % n + n) % n]];
+        var found = new List<Sprite>();
+        for (var i = 0; i < stepped.Count && i < RoomFeaturesAhead; i++)
+        {
+            var (f, way) = stepped[i];
+            var n = f.choices.Count;
+            if (n < 2)
+            {
+                continue;
+            }
+            Add(f.choices[((f.currIndex + way) % n + n) % n]);
+            if (i == 0)
+            {
+                Add(f.choices[((f.currIndex - way) % n + n) % n]);
+            }
+        }
+        return found;
+
+        void Add(Sprite s)
+        {
+            if (!found.Contains(s))
+            {
+                found.Add(s);
+            }
+        }
     }
 
     private void Decode(IReadOnlyList<string> paths)

@@ -1,3 +1,4 @@
+using JalanCerita.Platform.Backends;
 using JalanCerita.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
@@ -10,7 +11,9 @@ public sealed class NativePicture : DecodedPicture
 {
     private RlImage _native;
 
-    internal NativePicture(RlImage rgba8) : base(rgba8.Width, rgba8.Height) => _native = rgba8;
+    internal NativePicture(RlImage rgba8) : this(rgba8, new PixelRect(0, 0, rgba8.Width, rgba8.Height)) { }
+
+    internal NativePicture(RlImage rgba8, PixelRect visible) : base(rgba8.Width, rgba8.Height, visible) => _native = rgba8;
 
     ~NativePicture() => Free();
 

@@ -33,7 +33,9 @@ public sealed class RaylibPictureCodec : IPictureCodec
         {
             ImageFormat(ref decoded, PixelFormat.UncompressedR8G8B8A8);
         }
-        return new NativePicture(decoded);
+        // On the decoding thread: the part a window draws of it.
+        var visible = VisibleArea.Of(new ReadOnlySpan<byte>(decoded.Data, 4 * decoded.Width * decoded.Height), decoded.Width, decoded.Height);
+        return new NativePicture(decoded, visible);
     }
 
     public byte[]? Encode(Image image, PictureFormat format) => format == PictureFormat.Png ? EncodePng(image) : EncodeJpeg(image);

@@ -10,6 +10,29 @@ public sealed class GameObject
     internal readonly List<Component> ComponentList = [];
     private bool _activeSelf = true;
 
+    /// <summary>
+    /// Where the UI drawn by this object and everything under it lies, kept by the UI renderer from
+    /// one frame to the next so that a subtree wholly outside a clip, or away from the pointer, need
+    /// not be walked again (a paged map holds 48 pages, of which one or two show): relative to the
+    /// object's own rectangle, valid while nothing that places this object or anything under it
+    /// changes (<see cref="TouchLayout"/>) and the rectangle keeps <see cref="LayoutBoundsSize"/>.
+    /// </summary>
+    internal Rendering.RectF LayoutBounds;
+    internal System.Numerics.Vector2 LayoutBoundsSize;
+    internal int LayoutBoundsEpoch;
+    internal bool LayoutBoundsKnown;
+
+    /// <summary>Something that places this object or what is under it changed (a transform, a
+    /// child, the active flag): the kept bounds of the object and of every object above it are
+    /// dropped.</summary>
+    internal void TouchLayout()
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            o.LayoutBoundsKnown = false;
+        }
+    }
+
     /// <summary>Makes an active root object in the active scene of the running engine: for tests
     /// and tools that hold one engine. Code that has its engine at hand passes it (the overload
     /// below), so an object never lands in another engine's world.</summary>
@@ -98,17 +121,23 @@ public sealed class GameObject
         }
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        TouchLayout();
         World.HierarchyActivityChanged(this, wasActive);
     }
 
     /// <summary>Sets the flag without lifecycle calls (builders of detached trees).</summary>
-    internal void SetActiveRaw(bool active) => _activeSelf = active;
+    internal void SetActiveRaw(bool active)
+    {
+        _activeSelf = active;
+        TouchLayout();
+    }
 
     /// <summary>Changes the transform kind (a UI rectangle instead of a plain transform).</summary>
     public void SetTransform(Transform transform)
     {
         transform.GameObject = this;
         Transform = transform;
+        TouchLayout();
     }
 
     /// <summary>Moves the object under a new parent (or to the root of its scene for null).</summary>
@@ -120,6 +149,7 @@ public sealed class GameObject
         }
         var wasActive = ActiveInHierarchy;
         var scene = Scene ?? World.ActiveScene;
+        TouchLayout();
         Detach();
         if (parent == null)
         {
@@ -137,6 +167,7 @@ public sealed class GameObject
                 parent.ChildList.Insert(index, this);
             }
         }
+        TouchLayout();
         World.HierarchyActivityChanged(this, wasActive);
     }
 
@@ -177,6 +208,7 @@ public sealed class GameObject
     {
         child.Parent = this;
         ChildList.Add(child);
+        TouchLayout();
     }
 
     public bool IsDescendantOf(GameObject ancestor)

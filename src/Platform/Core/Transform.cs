@@ -11,11 +11,59 @@ public class Transform
 {
     public GameObject GameObject { get; internal set; } = null!;
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    // A change tells the object (GameObject.TouchLayout): where its UI is drawn may have moved.
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition != value)
+            {
+                _localPosition = value;
+                Touch();
+            }
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale != value)
+            {
+                _localScale = value;
+                Touch();
+            }
+        }
+    }
 
     /// <summary>Rotation about the view axis, degrees, counter-clockwise as seen by the player.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation != value)
+            {
+                _localRotation = value;
+                Touch();
+            }
+        }
+    }
+
+    /// <summary>Drops the kept layout bounds of the object and those above it (none before it has an object).</summary>
+    protected void Touch()
+    {
+        if (GameObject is { } o)
+        {
+            o.TouchLayout();
+        }
+    }
 
     public Transform? Parent => GameObject.Parent?.Transform;
 

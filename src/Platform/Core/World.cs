@@ -384,6 +384,7 @@ public sealed class World
         var copy = TemplateCopier.Copy(original, this);
         if (parent != null)
         {
+            copy.Parent?.TouchLayout();
             copy.Parent?.ChildList.Remove(copy);
             parent.AttachChildRaw(copy);
         }

@@ -1,3 +1,5 @@
+using JalanCerita.Platform.Backends;
+
 namespace JalanCerita.Platform.Rendering;
 
 /// <summary>
@@ -10,13 +12,24 @@ namespace JalanCerita.Platform.Rendering;
 public abstract class DecodedPicture : IDisposable
 {
     protected DecodedPicture(int width, int height)
+        : this(width, height, new PixelRect(0, 0, width, height))
+    {
+    }
+
+    /// <summary>A picture of which only <paramref name="visible"/> is not wholly transparent (<see cref="VisibleArea"/>).</summary>
+    protected DecodedPicture(int width, int height, PixelRect visible)
     {
         Width = width;
         Height = height;
+        Visible = visible;
     }
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The part of the picture holding every pixel that is not wholly transparent (the
+    /// whole picture when the codec did not work it out); a window draws only this part.</summary>
+    public PixelRect Visible { get; }
 
     public abstract bool IsDisposed { get; }
 

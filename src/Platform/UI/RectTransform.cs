@@ -13,14 +13,45 @@ namespace JalanCerita.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private static Vector2 designSize = new(720, 1280);
+
+    // Each change drops the layout bounds the renderer keeps (GameObject.TouchLayout).
+    public Vector2 AnchorMin { get => _anchorMin; set => Change(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Change(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Change(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Change(ref _sizeDelta, value); }
 
     /// <summary>The design area size used for root rectangles (set by the engine's canvas setup).</summary>
-    public static Vector2 DesignSize { get; set; } = new(720, 1280);
+    public static Vector2 DesignSize
+    {
+        get => designSize;
+        set
+        {
+            if (designSize != value)
+            {
+                designSize = value;
+                LayoutEpoch++;
+            }
+        }
+    }
+
+    /// <summary>Changes with <see cref="DesignSize"/>: layout bounds kept from before it no longer hold.</summary>
+    internal static int LayoutEpoch { get; private set; }
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Touch();
+        }
+    }
 
     /// <summary>The parent's rectangle, or the design area for a root.</summary>
     public RectF ParentRect => GameObject.Parent?.Transform is RectTransform p ? p.Rect : new RectF(0, 0, DesignSize.X, DesignSize.Y);

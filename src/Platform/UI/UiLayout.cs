@@ -1,3 +1,4 @@
+using System.Numerics;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Rendering;
 
@@ -48,6 +49,37 @@ internal static class UiLayout
         ParentState(o, out var pr, out var pm);
         return NodeState(o, pr, pm, out rect, out map);
     }
+
+    /// <summary>
+    /// The bounds the renderer kept of everything a node with rectangle <paramref name="rect"/>
+    /// and its subtree draw, in the space <paramref name="rect"/> lies in (its parent's mapping
+    /// still to apply); false when none are kept or they no longer hold (see
+    /// <see cref="GameObject.TouchLayout"/>).
+    /// </summary>
+    public static bool KeptBounds(GameObject o, in RectF rect, out RectF bounds)
+    {
+        if (o.LayoutBoundsKnown && o.LayoutBoundsEpoch == RectTransform.LayoutEpoch
+            && o.LayoutBoundsSize.X == rect.Width && o.LayoutBoundsSize.Y == rect.Height)
+        {
+            var b = o.LayoutBounds;
+            // Widened a little: the bounds went through a subtraction and an addition.
+            bounds = new RectF(b.X + rect.X - BoundsSlack, b.Y + rect.Y - BoundsSlack, b.Width + 2 * BoundsSlack, b.Height + 2 * BoundsSlack);
+            return true;
+        }
+        bounds = default;
+        return false;
+    }
+
+    /// <summary>Keeps <paramref name="bounds"/> (in the space <paramref name="rect"/> lies in) for <see cref="KeptBounds"/>.</summary>
+    public static void KeepBounds(GameObject o, in RectF rect, in RectF bounds)
+    {
+        o.LayoutBounds = new RectF(bounds.X - rect.X, bounds.Y - rect.Y, bounds.Width, bounds.Height);
+        o.LayoutBoundsSize = new Vector2(rect.Width, rect.Height);
+        o.LayoutBoundsEpoch = RectTransform.LayoutEpoch;
+        o.LayoutBoundsKnown = true;
+    }
+
+    private const float BoundsSlack = 0.5f;
 
     /// <summary>Where a node is drawn, or null when it has no rectangle.</summary>
     public static RectF? ScreenRectOf(GameObject o) =>

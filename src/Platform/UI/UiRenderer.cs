@@ -8,6 +8,10 @@ namespace JalanCerita.Platform.UI;
 /// holder in sort order, each tree parents first and children in order. Inactive objects, disabled
 /// graphics and subtrees whose groups are fully transparent are skipped; a <see cref="RectMask"/>
 /// clips its children. A graphic that fails to draw is reported and the rest is still drawn.
+/// The renderer keeps, for each object, the bounds of what it and its subtree draw (see
+/// <see cref="GameObject.TouchLayout"/>): inside a mask, a subtree wholly outside the visible
+/// rectangle is then passed over without walking it (a paged map holds 48 pages, of which one or
+/// two show), and the pointer's hit test passes over subtrees away from the pointer.
 /// On the first frame of a scene, the pictures its active images show that are not decoded yet
 /// are decoded side by side on worker threads before anything is drawn (one after another on
 /// the main thread they would hold up the scene's first frame).
@@ -58,7 +62,7 @@ public sealed class UiRenderer : EngineModule
         {
             var go = _canvases[i].GameObject;
             UiLayout.ParentState(go, out var pr, out var pm);
-            DrawNode(go, pr, pm, 1f);
+            DrawNode(go, pr, pm, 1f, out _);
         }
         // A failure inside a masked subtree must not leave the backend clipped.
         while (_clips.Count > 0)
@@ -104,11 +108,18 @@ public sealed class UiRenderer : EngineModule
         backend.DrawRectOutline(ring, new Color(255, 209, 102), 5f, corner);
     }
 
-    private void DrawNode(GameObject o, RectF parentRect, UiMap parentMap, float alpha)
+    /// <summary>
+    /// Draws a node and its subtree. <paramref name="bounds"/>: where they draw, in the space the
+    /// node's rectangle lies in (empty for an inactive node); false when that is not known (a node
+    /// without a rectangle, whose children are placed in the design area whatever lies above; a
+    /// subtree left out as transparent or clipped away, which was not measured).
+    /// </summary>
+    private bool DrawNode(GameObject o, RectF parentRect, UiMap parentMap, float alpha, out RectF? bounds)
     {
+        bounds = null;
         if (!o.ActiveSelf || o.IsDestroyed)
         {
-            return;
+            return true;
         }
         var isRect = UiLayout.NodeState(o, parentRect, parentMap, out var rect, out var map);
         var comps = o.Components;
@@ -127,7 +138,14 @@ public sealed class UiRenderer : EngineModule
         }
         if (alpha <= 0f)
         {
-            return;
+            return false;
+        }
+        // Inside a mask, a subtree whose kept bounds lie wholly outside the visible rectangle
+        // draws nothing: passed over.
+        if (isRect && _clips.Count > 0 && UiLayout.KeptBounds(o, rect, out var kept) && !Overlaps(parentMap.MapRect(kept), _clips[^1]))
+        {
+            bounds = kept;
+            return true;
         }
         // Inside a mask, a graphic wholly outside the visible rectangle is not drawn (a paged map
         // holds many pages, of which one or two show). Its children are still visited: they may
@@ -165,18 +183,44 @@ public sealed class UiRenderer : EngineModule
             if (clip.Width <= 0f || clip.Height <= 0f)
             {
                 Pop();
-                return;
+                return false;
             }
         }
+        // The subtree's bounds, in this node's own space (before its scale), start with its rectangle.
+        var known = isRect;
+        var inside = rect;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], rect, map, alpha);
+            if (!DrawNode(children[i], rect, map, alpha, out var child))
+            {
+                known = false;
+            }
+            else if (child is { } c)
+            {
+                inside = Union(inside, c);
+            }
         }
         if (clipped)
         {
             Pop();
         }
+        if (!known)
+        {
+            return false;
+        }
+        // The node's scale turns about its pivot: into the space its rectangle lies in.
+        var own = UiMap.Identity.Then((RectTransform)o.Transform, rect).MapRect(inside);
+        UiLayout.KeepBounds(o, rect, own);
+        bounds = own;
+        return true;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        var x0 = MathF.Min(a.X, b.X);
+        var y0 = MathF.Min(a.Y, b.Y);
+        return new RectF(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);
     }
 
     private void DecodeShownPictures()

@@ -112,6 +112,11 @@ public sealed class UiSystem : EngineModule, IUiProbe
             return null;
         }
         var isRect = UiLayout.NodeState(o, parentRect, parentMap, out var rect, out var map);
+        // Nothing under a subtree whose drawn bounds (kept by the renderer) miss the point can be hit.
+        if (isRect && UiLayout.KeptBounds(o, rect, out var kept) && !parentMap.MapRect(kept).Contains(p))
+        {
+            return null;
+        }
         var comps = o.Components;
         var masked = false;
         var hasGraphic = false;

@@ -96,6 +96,147 @@ public sealed class RaylibBackendTests
         Assert.InRange(b.Input.Pointer.Y, 317, 323);
     }
 
+    /// <summary>
+    /// A picture crossing a clip is cut to the clip by the window itself (not by the GPU's
+    /// scissor): what shows must be the very pixels the same draw leaves without a clip, plain and
+    /// mirrored, and nothing may show outside the clip. A draw the window cannot cut (a rounded
+    /// rectangle crossing the edge) sets the scissor; the draws after the clip is gone must not be
+    /// clipped by it any more.
+    /// </summary>
+    [WindowFact]
+    public void A_picture_cut_by_a_clip_shows_the_pixels_it_shows_unclipped_plain_or_mirrored()
+    {
+        using var session = new WindowSession();
+        var b = session.Backend;
+        // A gradient, so that a picture shifted or mirrored by the cut shows in every pixel.
+        var picture = new Image(64, 64);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                picture.SetPixel(x, y, new Color((byte)(x * 4), (byte)(y * 4), 128));
+            }
+        }
+        var texture = b.CreateTexture(picture);
+        var background = new Color(10, 10, 10);
+        var yellow = new Color(250, 220, 0);
+        var red = new Color(220, 20, 20);
+        var unclipped = new RectF(100, 100, 300, 300);
+        var clipped = unclipped with { Y = unclipped.Y + 500 };
+        var clip = new RectF(180, 650, 150, 300); // cuts the second copy left, right and below its top
+        var sources = new (string Name, RectF Source)[]
+        {
+            ("plain", new RectF(0, 0, 64, 64)),
+            ("mirrored left to right", new RectF(0, 0, -64, 64)),
+            ("mirrored top to bottom", new RectF(0, 0, 64, -64)),
+            ("a part, mirrored both ways", new RectF(8, 8, -40, -40)),
+        };
+        foreach (var (name, source) in sources)
+        {
+            b.BeginFrame(background);
+            b.DrawTexture(texture, source, unclipped, Color.White);
+            b.PushClip(clip);
+            b.DrawTexture(texture, source, clipped, Color.White);
+            b.DrawRect(new RectF(200, 930, 100, 60), yellow, 20);
+            b.PopClip();
+            b.DrawRect(new RectF(420, 1000, 100, 100), red, 10);
+            b.DrawRect(new RectF(420, 1150, 100, 50), red);
+            b.EndFrame();
+            var shot = b.CaptureDesignArea()!;
+            TestScene.WithShotOnFailure(shot, "window-clipped-picture", () =>
+            {
+                var worst = 0;
+                for (var y = (int)clip.Y; y < (int)clipped.Bottom; y++)
+                {
+                    for (var x = (int)clip.X; x < (int)clip.Right; x++)
+                    {
+                        var cut = shot.GetPixel(x, y);
+                        var whole = shot.GetPixel(x, y - 500);
+                        worst = Math.Max(worst, Math.Max(Math.Abs(cut.R - whole.R), Math.Max(Math.Abs(cut.G - whole.G), Math.Abs(cut.B - whole.B))));
+                    }
+                }
+                Assert.True(worst <= 2, $"{name}: the cut picture differs from the whole one by up to {worst} levels");
+                TestScene.AssertColor(shot, 150, 700, background, $"{name}: left of the clip");
+                TestScene.AssertColor(shot, 350, 700, background, $"{name}: right of the clip");
+                TestScene.AssertColor(shot, 250, 620, background, $"{name}: above the clip");
+                TestScene.AssertColor(shot, 250, 940, yellow, $"{name}: rounded rectangle inside the clip");
+                TestScene.AssertColor(shot, 250, 970, background, $"{name}: rounded rectangle below the clip");
+                TestScene.AssertColor(shot, 470, 1050, red, $"{name}: rounded rectangle after the clip");
+                TestScene.AssertColor(shot, 470, 1175, red, $"{name}: rectangle after the clip");
+            });
+        }
+        b.DestroyTexture(texture);
+    }
+
+    /// <summary>
+    /// A picture decoded by the native codec is drawn only where it is not transparent: scaled,
+    /// turned, cut to a part, mirrored or clipped, the screen must be what the whole picture
+    /// (uploaded from pixels, so drawn whole) leaves, the soft edges the bilinear filter blends in
+    /// included.
+    /// </summary>
+    [WindowFact]
+    public void A_picture_drawn_only_where_it_is_not_transparent_leaves_the_screen_the_whole_one_leaves()
+    {
+        using var session = new WindowSession();
+        var b = session.Backend;
+        var picture = new Image(128, 128);
+        for (var y = 30; y < 100; y++)
+        {
+            for (var x = 40; x < 90; x++)
+            {
+                // Opaque inside, fading out towards the shape's edge.
+                var edge = Math.Min(Math.Min(x - 40, 89 - x), Math.Min(y - 30, 99 - y));
+                picture.SetPixel(x, y, new Color((byte)(x * 2), (byte)(y * 2), 200, (byte)Math.Min(255, 40 + edge * 40)));
+            }
+        }
+        using var decoded = JalanCerita.Platform.Raylib.Pictures.RaylibPictureCodec.Instance.Decode(ImageCodec.EncodePng(picture), PictureFormat.Png, "shape.png")!;
+        Assert.Equal(new PixelRect(40, 30, 50, 70), decoded.Visible);
+        var part = b.CreateTexture(decoded);
+        var whole = b.CreateTexture(picture);
+        var background = new Color(30, 60, 30);
+        var cases = new (string Name, RectF Source, RectF Dest, float Turn, RectF? Clip)[]
+        {
+            ("scaled up", new RectF(0, 0, 128, 128), new RectF(50, 50, 500, 500), 0, null),
+            ("turned", new RectF(0, 0, 128, 128), new RectF(100, 300, 400, 400), 30, null),
+            ("a part across the shape's edge", new RectF(60, 20, 50, 50), new RectF(0, 600, 600, 600), 0, null),
+            ("a part beside the shape", new RectF(0, 0, 30, 128), new RectF(0, 0, 300, 1280), 0, null),
+            ("mirrored both ways", new RectF(0, 0, -128, -128), new RectF(100, 100, 513, 377), 0, null),
+            ("clipped", new RectF(0, 0, 128, 128), new RectF(50, 50, 600, 600), 0, new RectF(300, 100, 200, 400)),
+        };
+        foreach (var (name, source, dest, turn, clip) in cases)
+        {
+            Image Shot(TextureHandle texture)
+            {
+                b.BeginFrame(background);
+                if (clip is { } c)
+                {
+                    b.PushClip(c);
+                }
+                b.DrawTexture(texture, source, dest, Color.White, turn);
+                if (clip != null)
+                {
+                    b.PopClip();
+                }
+                b.EndFrame();
+                return b.CaptureDesignArea()!;
+            }
+            var expected = Shot(whole);
+            var actual = Shot(part);
+            var worst = 0;
+            var differing = 0;
+            for (var i = 0; i < expected.Rgba.Length; i++)
+            {
+                var d = Math.Abs(expected.Rgba[i] - actual.Rgba[i]);
+                worst = Math.Max(worst, d);
+                differing += d > 2 ? 1 : 0;
+            }
+            TestScene.WithShotOnFailure(actual, "window-visible-part", () =>
+                Assert.True(differing == 0, $"{name}: {differing} channels differ from the whole picture's, by up to {worst} levels"));
+        }
+        b.DestroyTexture(part);
+        b.DestroyTexture(whole);
+    }
+
     [WindowFact]
     public void The_bars_beside_the_design_area_show_the_backdrop_darkened_and_blurred_or_its_colour()
     {
