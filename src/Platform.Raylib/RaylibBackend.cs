@@ -27,6 +27,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly Dictionary<int, Texture2D> textures = [];
     private readonly Dictionary<int, PixelRect> visibleParts = []; // textures of which only a part can show
+    private readonly Dictionary<int, PixelRect> keptParts = [];    // textures that hold only that part (in the picture's pixels)
     private readonly RaylibFontTable fonts = new();
     private readonly Stack<PixelRect> clips = new();
     private PixelRect? scissor; // the clip the GPU's scissor test is set to (null: off)
@@ -282,11 +283,17 @@ public sealed class RaylibBackend : IBackend
         {
             return CreateTexture(picture.ToImage());
         }
+        // A picture cut down to its visible part uploads only that part; the handle keeps the
+        // whole picture's size, and drawing reads the part at its place (see DrawTexture).
         var handle = AddTexture(LoadTextureFromImage(native.Native), picture.Width, picture.Height);
         var v = picture.Visible;
-        if ((long)v.Width * v.Height < (long)picture.Width * picture.Height * 9 / 10)
+        if ((long)v.Width * v.Height < (long)picture.Width * picture.Height * 9 / 10 || native.Kept != new PixelRect(0, 0, picture.Width, picture.Height))
         {
             visibleParts[handle.Id] = v;
+        }
+        if (native.Kept != new PixelRect(0, 0, picture.Width, picture.Height))
+        {
+            keptParts[handle.Id] = native.Kept;
         }
         return handle;
     }
@@ -299,7 +306,7 @@ public sealed class RaylibBackend : IBackend
         }
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        var handle = new TextureHandle(nextTextureId++, texture.Width, texture.Height);
+        var handle = new TextureHandle(nextTextureId++, width, height); // the whole picture's size, also for one that holds only a part
         textures[handle.Id] = texture;
         return handle;
     }
@@ -312,6 +319,7 @@ public sealed class RaylibBackend : IBackend
             UnloadTexture(t);
         }
         visibleParts.Remove(texture.Id);
+        keptParts.Remove(texture.Id);
     }
 
     public FontHandle LoadFont(string path, int size, IReadOnlyList<int> codepoints)
@@ -357,6 +365,11 @@ public sealed class RaylibBackend : IBackend
         else
         {
             ScissorToClip();
+        }
+        if (keptParts.TryGetValue(texture.Id, out var kept))
+        {
+            // The texture holds only the kept part, which the source lies in (VisiblePart cut it to it).
+            source = new RectF(source.X - kept.X, source.Y - kept.Y, source.Width, source.Height);
         }
         var origin = new Vector2(pivot.X - dest.X, pivot.Y - dest.Y);
         DrawTexturePro(t, ToRl(source), new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
@@ -842,6 +855,10 @@ public sealed class RaylibBackend : IBackend
         var havePrevious = false;
         var from = source;
         var fromRect = new Rectangle(0, 0, source.Width, source.Height);
+        // A picture that holds only its visible part is drawn at that part's place in the whole.
+        var first = keptParts.TryGetValue(picture.Id, out var kept)
+            ? new Rectangle(kept.X * (float)w / picture.Width, kept.Y * (float)h / picture.Height, kept.Width * (float)w / picture.Width, kept.Height * (float)h / picture.Height)
+            : new Rectangle(0, 0, w, h);
         for (var i = 0; i < BlurHalvings; i++)
         {
             var step = LoadRenderTexture(w, h);
@@ -849,7 +866,7 @@ public sealed class RaylibBackend : IBackend
             SetTextureWrap(step.Texture, TextureWrap.Clamp);
             BeginTextureMode(step);
             ClearBackground(RlColor.Black);
-            DrawTexturePro(from, fromRect, new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
+            DrawTexturePro(from, fromRect, i == 0 ? first : new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
             EndTextureMode();
             if (havePrevious)
             {

@@ -35,7 +35,7 @@ public sealed class RaylibPictureCodec : IPictureCodec
         }
         // On the decoding thread: the part a window draws of it.
         var visible = VisibleArea.Of(new ReadOnlySpan<byte>(decoded.Data, 4 * decoded.Width * decoded.Height), decoded.Width, decoded.Height);
-        return new NativePicture(decoded, visible);
+        return NativePicture.KeepingVisible(decoded, visible);
     }
 
     public byte[]? Encode(Image image, PictureFormat format) => format == PictureFormat.Png ? EncodePng(image) : EncodeJpeg(image);
