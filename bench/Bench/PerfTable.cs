@@ -624,7 +624,7 @@ public static class PerfTable
                 engine.RunFrame();
             }
         }
-        // Every other scene of the build list: its first switch and a second of its frames.
+        // Every other scene of the build list: its first switch and its first frames.
         var worstFrame = (Scene: "", P99: 0.0, OwnP99: 0.0);
         var worstOwn = (Scene: "", OwnP99: 0.0);
         var worstSwitch = (Scene: "", Ms: 0.0);
@@ -635,7 +635,7 @@ public static class PerfTable
         {
             var first = Switch(engine, name);
             var log = new FrameLog();
-            for (var i = 0; i < 60; i++)
+            for (var i = 0; i < OtherSceneFrames; i++)
             {
                 log.Time(engine, backend);
             }
@@ -652,13 +652,13 @@ public static class PerfTable
             worstOwn = ownP99 > worstOwn.OwnP99 ? (name, ownP99) : worstOwn;
             worstSwitch = first > worstSwitch.Ms ? (name, first) : worstSwitch;
         }
-        // The p99 of one scene's 60 frames is its slowest frame, and the worst of 55 such is the
-        // slowest of all 3,300: one frame in which the machine took the processor away decides it.
-        // The target is judged on the p99 of all those frames together; the slowest scene is shown too.
+        // Judged scene by scene: each scene's p99 over its first frames after the switch (300, so
+        // that the p99 is not simply its slowest frame), the worst scene's shown; all of them
+        // together for comparison.
         var (poolP99, poolOwnP99) = (Percentile([.. allTotal], 99), Percentile([.. allOwn], 99));
-        rows.Add(new Row(F($"Frame time, each of the other {count} scenes for 60 frames after its first switch ({allTotal.Count} frames)"),
-            F($"frame p99 {poolP99:0.0} ms, the game's own CPU work p99 {poolOwnP99:0.00} ms (median {Percentile([.. allOwn], 50):0.00} ms); the slowest frame of a scene: {worstFrame.P99:0.0} ms ('{worstFrame.Scene}'), own CPU {worstOwn.OwnP99:0.00} ms ('{worstOwn.Scene}')"),
-            F($"frame p99 at most {FrameP99TargetMs} ms, own CPU p99 at most {OwnP99TargetMs} ms"), poolP99 <= FrameP99TargetMs && poolOwnP99 <= OwnP99TargetMs));
+        rows.Add(new Row(F($"Frame time, each of the other {count} scenes for {OtherSceneFrames} frames after its first switch: the worst scene's p99"),
+            F($"frame p99 {worstFrame.P99:0.0} ms ('{worstFrame.Scene}'); the game's own CPU work p99 {worstOwn.OwnP99:0.00} ms ('{worstOwn.Scene}'); all {allTotal.Count} frames together: frame p99 {poolP99:0.0} ms, own CPU p99 {poolOwnP99:0.00} ms (median {Percentile([.. allOwn], 50):0.00} ms)"),
+            F($"frame p99 at most {FrameP99TargetMs} ms, own CPU p99 at most {OwnP99TargetMs} ms"), worstFrame.P99 <= FrameP99TargetMs && worstOwn.OwnP99 <= OwnP99TargetMs));
         rows.Add(new Row(F($"First scene switch (load and first frame), each of the other {count} scenes: the slowest"),
             F($"{worstSwitch.Ms:0} ms ('{worstSwitch.Scene}')"), F($"at most {SwitchTargetMs} ms"), worstSwitch.Ms <= SwitchTargetMs));
         try
@@ -670,6 +670,9 @@ public static class PerfTable
         }
         return switches;
     }
+
+    /// <summary>Frames timed for each of the other scenes after its first switch.</summary>
+    private const int OtherSceneFrames = 300;
 
     private static Row FrameRow(string what, double[] total, double[] own)
     {
