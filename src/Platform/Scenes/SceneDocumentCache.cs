@@ -67,21 +67,18 @@ public sealed class SceneDocumentCache
         File = Path.GetFullPath(file);
         _contentRoot = Path.GetFullPath(contentRoot);
         _quiet = quiet ?? TimeSpan.FromSeconds(2);
+        if (!System.IO.File.Exists(File))
+        {
+            _unusable = "there is none yet";
+            return;
+        }
         try
         {
             _index = ReadIndex(File, _contentRoot);
         }
-        catch (FileNotFoundException)
-        {
-            _unusable = "there is none yet";
-        }
-        catch (DirectoryNotFoundException)
-        {
-            _unusable = "there is none yet";
-        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            _unusable = $"{File} cannot be used ({ex.Message})";
+            _unusable = $"it cannot be used ({ex.Message})";
         }
     }
 
@@ -164,7 +161,7 @@ public sealed class SceneDocumentCache
             }
             _missLogged = true;
         }
-        Log.Info($"scene cache: {miss}; this file (and any other not in the cache as it is) is read from its YAML, and the cache written again");
+        Log.Info($"scene cache {File}: {miss}; such files are read from their YAML and the cache is written anew in the background");
         return null;
     }
 
@@ -217,7 +214,7 @@ public sealed class SceneDocumentCache
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warn($"scene cache: {File} could not be written ({ex.Message}); the next start reads the YAML again");
+            Log.Warn($"scene cache {File}: not written ({ex.Message}); the next start reads the YAML again");
         }
         finally
         {

@@ -24,7 +24,7 @@ internal static class SceneDocumentReader
         }
         catch (ReadLimitException ex)
         {
-            throw new SceneDataException(file, [new SceneDataError(file, (int)ex.Start.Line, "not read: " + ex.Message)]);
+            throw new SceneDataException(file, [new SceneDataError(file, (int)ex.Start.Line, "not read: " + ex.Message, (int)ex.Start.Column)]);
         }
         catch (YamlException ex)
         {
