@@ -283,8 +283,16 @@ public sealed class SceneDocumentCache
         {
             return;
         }
+        var folder = Path.GetDirectoryName(File)!;
+        if (!Directory.Exists(Path.GetDirectoryName(folder)))
+        {
+            // The data folder itself is gone (a run in a temporary folder that has been removed):
+            // there is no one left to read the cache.
+            return;
+        }
         var bytes = Compose(entries, _contentRoot, out var index);
-        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        Directory.CreateDirectory(folder);
+        RemoveStaleTemps(folder);
         var temp = $"{File}.{Environment.ProcessId}.tmp";
         try
         {
@@ -305,6 +313,26 @@ public sealed class SceneDocumentCache
             if (System.IO.File.Exists(temp))
             {
                 System.IO.File.Delete(temp);
+            }
+        }
+    }
+
+    /// <summary>Temporary files a run left when it stopped while writing (each run names its own
+    /// after its process): removed once they are older than any write takes.</summary>
+    private void RemoveStaleTemps(string folder)
+    {
+        foreach (var temp in Directory.GetFiles(folder, Path.GetFileName(File) + ".*.tmp"))
+        {
+            try
+            {
+                if (System.IO.File.GetLastWriteTimeUtc(temp) < DateTime.UtcNow.AddMinutes(-10))
+                {
+                    System.IO.File.Delete(temp);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Another run's, still in use, or not ours to remove: left as it is.
             }
         }
     }

@@ -21,6 +21,8 @@ public sealed class SceneDocumentCacheTests : IDisposable
 
     public SceneDocumentCacheTests()
     {
+        // As in the game: the cache's own folder in a data folder that exists.
+        Directory.CreateDirectory(Path.Combine(_content.Root, "data"));
         _cacheFile = Path.Combine(_content.Root, "data", "cache", "scene-documents.bin");
         _sink = Log.AddSink((_, message) =>
         {
