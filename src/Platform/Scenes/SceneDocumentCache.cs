@@ -51,13 +51,28 @@ public sealed class SceneDocumentCache
     /// <summary>Why the cache on disk could not be used at all, for the first miss's log line.</summary>
     private string? _unusable;
 
-    /// <summary>Documents parsed this run, encoded, with the length and write time read before their text.</summary>
-    private readonly Dictionary<string, (long Length, long WriteTicks, byte[] Bytes)> _parsed = new(StringComparer.Ordinal);
+    /// <summary>A document parsed this run, with the length and write time read before its text.
+    /// The writer's thread encodes it as soon as it is handed back (a parse on the way to the first
+    /// frame does not wait for that) and keeps only the bytes, some seven times smaller, until the write.</summary>
+    private sealed class Pending(long length, long writeTicks, SceneDocument document)
+    {
+        public long Length { get; } = length;
+        public long WriteTicks { get; } = writeTicks;
+        public SceneDocument? Document { get; set; } = document;
+        public byte[]? Bytes { get; set; }
+
+        public byte[] Encoded() => Bytes ?? SceneDocumentCodec.Encode(Document!);
+    }
+
+    private readonly Dictionary<string, Pending> _parsed = new(StringComparer.Ordinal);
 
     private bool _missLogged;
     private Task? _writer;
     private DateTime _lastParsed;
-    private TaskCompletionSource _now = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool _flush;
+
+    /// <summary>Wakes the writer: a document handed back, or a write asked for.</summary>
+    private readonly SemaphoreSlim _wake = new(0);
 
     /// <param name="file">The cache file (see <see cref="FileFor"/>).</param>
     /// <param name="contentRoot">The content folder whose files it holds.</param>
@@ -172,41 +187,43 @@ public sealed class SceneDocumentCache
     /// </summary>
     public void Parsed(string relative, (long Length, long WriteTicks) stamp, SceneDocument document)
     {
-        var bytes = SceneDocumentCodec.Encode(document);
         lock (_gate)
         {
-            _parsed[relative] = (stamp.Length, stamp.WriteTicks, bytes);
+            _parsed[relative] = new Pending(stamp.Length, stamp.WriteTicks, document);
             _lastParsed = DateTime.UtcNow;
             _writer ??= Task.Run(WriteWhenQuiet);
         }
+        _wake.Release();
     }
 
     /// <summary>Writes the cache now if a write is waiting, and returns once it is written (or has failed, which is logged).</summary>
     public Task FlushAsync()
     {
+        Task? writer;
         lock (_gate)
         {
-            _now.TrySetResult();
-            return _writer ?? Task.CompletedTask;
+            _flush = true;
+            writer = _writer;
         }
+        _wake.Release();
+        return writer ?? Task.CompletedTask;
     }
 
     private async Task WriteWhenQuiet()
     {
         while (true)
         {
+            EncodePending();
             TimeSpan wait;
-            Task now;
             lock (_gate)
             {
                 wait = _lastParsed + _quiet - DateTime.UtcNow;
-                now = _now.Task;
+                if (wait <= TimeSpan.Zero || _flush)
+                {
+                    break;
+                }
             }
-            if (wait <= TimeSpan.Zero || now.IsCompleted)
-            {
-                break;
-            }
-            await Task.WhenAny(Task.Delay(wait), now).ConfigureAwait(false);
+            await _wake.WaitAsync(wait).ConfigureAwait(false);
         }
         try
         {
@@ -221,7 +238,7 @@ public sealed class SceneDocumentCache
             lock (_gate)
             {
                 _writer = null;
-                _now = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                _flush = false;
                 if (_parsed.Count > 0)
                 {
                     // Files parsed while this write ran: another write after them.
@@ -231,10 +248,29 @@ public sealed class SceneDocumentCache
         }
     }
 
+    /// <summary>Encodes the documents handed back since the last look, and lets them go.</summary>
+    private void EncodePending()
+    {
+        List<Pending> todo;
+        lock (_gate)
+        {
+            todo = [.. _parsed.Values.Where(p => p.Bytes == null)];
+        }
+        foreach (var p in todo)
+        {
+            var bytes = SceneDocumentCodec.Encode(p.Document!);
+            lock (_gate)
+            {
+                p.Bytes = bytes;
+                p.Document = null;
+            }
+        }
+    }
+
     /// <summary>Writes every scene and template file's document; skips the write when nothing differs from the cache on disk.</summary>
     private void Write()
     {
-        Dictionary<string, (long Length, long WriteTicks, byte[] Bytes)> parsed;
+        Dictionary<string, Pending> parsed;
         Dictionary<string, Entry> old;
         lock (_gate)
         {
@@ -257,7 +293,7 @@ public sealed class SceneDocumentCache
             }
             if (parsed.TryGetValue(relative, out var p) && (p.Length, p.WriteTicks) == now)
             {
-                entries.Add((relative, p.Length, p.WriteTicks, p.Bytes));
+                entries.Add((relative, p.Length, p.WriteTicks, p.Encoded()));
                 changed = true;
                 continue;
             }
