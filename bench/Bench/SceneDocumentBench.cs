@@ -54,11 +54,13 @@ internal static class SceneDocumentBench
         try
         {
             var cacheFile = Path.Combine(dir, "scene-documents.bin");
-            // The cache as a run leaves it: one file handed back, the rest parsed by its writer.
-            var writer = new SceneDocumentCache(cacheFile, content, TimeSpan.Zero);
-            var first = Path.Combine(content, files[0]);
-            var stamp = SceneDocumentCache.Stamp(first);
-            writer.Parsed(files[0], stamp, SceneDocument.Parse(File.ReadAllText(first), files[0]));
+            // The cache as a run that read every file leaves it.
+            var writer = new SceneDocumentCache(cacheFile, content, TimeSpan.FromMinutes(1));
+            foreach (var f in files)
+            {
+                var full = Path.Combine(content, f);
+                writer.Parsed(f, SceneDocumentCache.Stamp(full), SceneDocument.Parse(File.ReadAllText(full), f));
+            }
             writer.FlushAsync().GetAwaiter().GetResult();
             if (new SceneDocumentCache(cacheFile, content).Count != files.Count)
             {

@@ -11,7 +11,13 @@ namespace JalanCerita.Platform.Scenes;
 /// </summary>
 public sealed class SceneDocument(SceneMapping root)
 {
+    internal SceneDocument(SceneMapping root, bool sharesNodes) : this(root) => SharesNodes = sharesNodes;
+
     public SceneMapping Root { get; } = root;
+
+    /// <summary>Some node stands in more than one place (an alias was read): the encoder then
+    /// looks for nodes met again, which a document without aliases need not pay for.</summary>
+    internal bool SharesNodes { get; }
 
     /// <summary>Parses YAML text into a document; <paramref name="file"/> names it in errors.</summary>
     /// <exception cref="SceneDataException">Not valid YAML, beyond a read limit, or not a mapping at the top.</exception>

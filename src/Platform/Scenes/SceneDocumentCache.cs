@@ -24,9 +24,9 @@ namespace JalanCerita.Platform.Scenes;
 /// cache of another format version or content folder) only means the file is parsed from its
 /// YAML as before: the first such miss of a run is logged, never shown to the player. A file
 /// parsed is handed back with <see cref="Parsed"/>, and once the reads have been quiet for a moment
-/// the cache is written again on a worker thread: every scene and template file of the folder,
-/// from the documents handed back, the cache's entries still valid, or parsed there. It is written
-/// to a file of its own and renamed over the old one, so a reader never sees half of it.
+/// the cache is written again on a worker thread: every scene and template file of the folder
+/// that has a document handed back or an entry still valid. It is written to a file of its own
+/// and renamed over the old one, so a reader never sees half of it.
 /// </para>
 /// </summary>
 public sealed class SceneDocumentCache
@@ -302,18 +302,9 @@ public sealed class SceneDocumentCache
                 entries.Add((relative, e.Length, e.WriteTicks, kept));
                 continue;
             }
-            // Not read this run: parsed here, so that the cache holds every file.
-            try
-            {
-                var text = GuardedYaml.ReadFile(Path.Combine(_contentRoot, relative));
-                var document = SceneDocumentReader.Read(text, relative);
-                entries.Add((relative, now.Length, now.WriteTicks, SceneDocumentCodec.Encode(document)));
-                changed = true;
-            }
-            catch (Exception ex) when (ex is SceneDataException or IOException or UnauthorizedAccessException or YamlDotNet.Core.YamlException)
-            {
-                // Its load reports what is wrong with it; it stays out of the cache.
-            }
+            // Neither read this run nor in the cache: it joins the cache once a run reads it. (The
+            // writer parses nothing itself: on a first start it would parse every file a second
+            // time while the scenes are being prepared, and the heap would grow with both.)
         }
         if (!changed && entries.Count == old.Count && _unusable == null)
         {

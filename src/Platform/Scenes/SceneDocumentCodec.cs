@@ -39,21 +39,27 @@ internal static class SceneDocumentCodec
             {
                 w.Write(t);
             }
-            var seen = new Dictionary<SceneNode, int>(ReferenceEqualityComparer.Instance);
-            Write(w, document.Root, texts, seen);
+            // Node numbers are looked up only where a node may be met again.
+            var seen = document.SharesNodes ? new Dictionary<SceneNode, int>(ReferenceEqualityComparer.Instance) : null;
+            var count = 0;
+            Write(w, document.Root, texts, seen, ref count);
         }
         return buffer.ToArray();
     }
 
-    private static void Write(BinaryWriter w, SceneNode node, Dictionary<string, int> texts, Dictionary<SceneNode, int> seen)
+    private static void Write(BinaryWriter w, SceneNode node, Dictionary<string, int> texts, Dictionary<SceneNode, int>? seen, ref int count)
     {
-        if (seen.TryGetValue(node, out var first))
+        if (seen != null)
         {
-            w.Write(RepeatKind);
-            w.Write7BitEncodedInt(first);
-            return;
+            if (seen.TryGetValue(node, out var first))
+            {
+                w.Write(RepeatKind);
+                w.Write7BitEncodedInt(first);
+                return;
+            }
+            seen[node] = count;
         }
-        seen[node] = seen.Count;
+        count++;
         switch (node)
         {
             case SceneScalar s:
@@ -68,7 +74,7 @@ internal static class SceneDocumentCodec
                 w.Write7BitEncodedInt(q.Items.Length);
                 foreach (var item in q.Items)
                 {
-                    Write(w, item, texts, seen);
+                    Write(w, item, texts, seen, ref count);
                 }
                 break;
             case SceneMapping m:
@@ -77,7 +83,7 @@ internal static class SceneDocumentCodec
                 w.Write7BitEncodedInt(m.Count);
                 foreach (var item in m.Items)
                 {
-                    Write(w, item, texts, seen);
+                    Write(w, item, texts, seen, ref count);
                 }
                 break;
             default:
@@ -106,12 +112,13 @@ internal static class SceneDocumentCodec
                 texts[i] = r.ReadString();
             }
             var nodes = new List<SceneNode?>();
-            var root = Read(r, texts, nodes, 0, bytes.Length);
+            var repeats = false;
+            var root = Read(r, texts, nodes, 0, bytes.Length, ref repeats);
             if (r.BaseStream.Position != bytes.Length)
             {
                 throw new InvalidDataException("bytes left over after the document");
             }
-            return root is SceneMapping map ? new SceneDocument(map) : throw new InvalidDataException("the document's top is not a mapping");
+            return root is SceneMapping map ? new SceneDocument(map, repeats) : throw new InvalidDataException("the document's top is not a mapping");
         }
         catch (Exception ex) when (ex is EndOfStreamException or FormatException or DecoderFallbackException)
         {
@@ -119,7 +126,7 @@ internal static class SceneDocumentCodec
         }
     }
 
-    private static SceneNode Read(BinaryReader r, string[] texts, List<SceneNode?> nodes, int depth, int length)
+    private static SceneNode Read(BinaryReader r, string[] texts, List<SceneNode?> nodes, int depth, int length, ref bool repeats)
     {
         if (depth > ReadLimits.MaxDepth)
         {
@@ -128,6 +135,7 @@ internal static class SceneDocumentCodec
         var kind = r.ReadByte();
         if (kind == RepeatKind)
         {
+            repeats = true;
             var at = r.Read7BitEncodedInt();
             return at >= 0 && at < nodes.Count && nodes[at] is { } repeated
                 ? repeated
@@ -159,7 +167,7 @@ internal static class SceneDocumentCodec
                 var items = new SceneNode[Count(r, length)];
                 for (var i = 0; i < items.Length; i++)
                 {
-                    items[i] = Read(r, texts, nodes, depth + 1, length);
+                    items[i] = Read(r, texts, nodes, depth + 1, length, ref repeats);
                 }
                 node = new SceneSequence(items, range);
                 break;
@@ -170,7 +178,7 @@ internal static class SceneDocumentCodec
                 var items = new SceneNode[2 * pairs];
                 for (var i = 0; i < items.Length; i++)
                 {
-                    items[i] = Read(r, texts, nodes, depth + 1, length);
+                    items[i] = Read(r, texts, nodes, depth + 1, length, ref repeats);
                 }
                 node = new SceneMapping(items, range);
                 break;

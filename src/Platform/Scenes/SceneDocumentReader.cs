@@ -18,9 +18,16 @@ internal static class SceneDocumentReader
     public static SceneDocument Read(string text, string file)
     {
         SceneNode? root;
+        var shares = false;
         try
         {
-            root = GuardedYaml.Read(text, parser => new Builder(parser).ReadStream());
+            root = GuardedYaml.Read(text, parser =>
+            {
+                var builder = new Builder(parser);
+                var first = builder.ReadStream();
+                shares = builder.SharesNodes;
+                return first;
+            });
         }
         catch (ReadLimitException ex)
         {
@@ -38,7 +45,7 @@ internal static class SceneDocumentReader
         {
             throw new SceneDataException(file, [new SceneDataError(file, 1, "expected a mapping at the top of the file")]);
         }
-        return new SceneDocument(map);
+        return new SceneDocument(map, shares);
     }
 
     private sealed class Builder(IParser parser)
@@ -46,6 +53,9 @@ internal static class SceneDocumentReader
         private readonly Dictionary<string, SceneNode> _anchors = new(StringComparer.Ordinal);
         private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
         private readonly List<SceneNode> _items = [];
+
+        /// <summary>An alias was read: a node stands in more than one place.</summary>
+        public bool SharesNodes { get; private set; }
 
         /// <summary>The root of the first document (null for a stream without one).</summary>
         public SceneNode? ReadStream()
@@ -82,6 +92,7 @@ internal static class SceneDocumentReader
                 }
                 case AnchorAlias alias:
                     parser.MoveNext();
+                    SharesNodes = true;
                     // The guarded parser has refused an alias without an anchor before it.
                     return _anchors.TryGetValue(alias.Value.Value, out var repeated)
                         ? repeated

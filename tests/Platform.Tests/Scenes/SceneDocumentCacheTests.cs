@@ -76,6 +76,22 @@ public sealed class SceneDocumentCacheTests : IDisposable
         Assert.Empty(_logged);
     }
 
+    [Fact]
+    public async Task A_node_repeated_through_an_alias_comes_back_from_the_cache_at_every_place()
+    {
+        File.WriteAllText(Menu, "objects:\n  - name: Tombol\n    components:\n      - type: Sample\n        title: &t sama\n        count: 7\n      - type: Sample\n        title: *t\n");
+        Build(Open(out var cache));
+        await cache.FlushAsync();
+        _logged.Clear();
+
+        var source = Open(out _);
+        using var engine = new Engine(new EngineOptions { Prefs = FilePreferenceStore.InMemory(), Scenes = source });
+        var samples = source.BuildScene("menu", engine.World)[0].GetComponents<Sample>().ToList();
+
+        Assert.Equal([("sama", 7), ("sama", 0)], samples.Select(s => (s.title, s.count)));
+        Assert.Empty(_logged);
+    }
+
     public static TheoryData<string> Changes => ["same length, new write time", "new length, old write time", "a template of another length"];
 
     [Theory]
