@@ -116,6 +116,8 @@ public static class PerfTable
                 Console.WriteLine($"table: peak memory of {build} over a walk through every scene");
                 PeakMemory(rows, game, build, content);
                 Log.ToConsole = false;
+                Console.WriteLine("table: scene and template documents (YAML, our document, the cache)");
+                SceneDocuments(rows, content);
                 Console.WriteLine("table: flowcharts, store, balance read");
                 Flowcharts(rows, content);
                 StoreAndBalance(rows);
@@ -217,12 +219,17 @@ public static class PerfTable
         quit
         """;
 
+    /// <summary>A copy of a data folder with its sub-folders (the scene cache is in <c>cache/</c>).</summary>
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from))
         {
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
         }
     }
 
@@ -295,6 +302,21 @@ public static class PerfTable
         var (anon, heap, llvm, runtime, other) = ResidentSplit.Of($"/proc/{pid}/smaps");
         static double M(long b) => b / 1048576.0;
         return F($"anonymous (managed heap, textures, code compiled at run time) {M(anon):0}, native allocations {M(heap):0}, software renderer's libraries {M(llvm):0}, runtime's files {M(runtime):0}, other files {M(other):0}");
+    }
+
+    // ---- Scene documents ----
+
+    /// <summary>Reading every scene and template file (YAML reader's model, our document parsed,
+    /// our document from the cache) and what the kept documents take (<see cref="SceneDocumentBench"/>).</summary>
+    private static void SceneDocuments(List<Row> rows, string content)
+    {
+        var f = SceneDocumentBench.Measure(content);
+        var what = F($"Reading every scene and template file ({f.Files} files, {f.YamlBytes / 1024.0:0} KiB of YAML)");
+        rows.Add(new Row(what + ": into the YAML reader's document model (as before)", SceneDocumentBench.Show(f.Model), "", null));
+        rows.Add(new Row(what + ": into our documents, parsing the YAML", SceneDocumentBench.Show(f.Parse), "", null));
+        rows.Add(new Row(what + F($": into our documents, from the scene cache ({f.CacheFileBytes / 1024.0:0} KiB)"), SceneDocumentBench.Show(f.Cache), "", null));
+        rows.Add(new Row("Documents of every scene and template file kept in memory (managed heap with them, less without)",
+            F($"YAML reader's model {SceneDocumentBench.Mb(f.ModelKept)} MB, ours {SceneDocumentBench.Mb(f.OursKept)} MB"), "", null));
     }
 
     // ---- Flowcharts ----

@@ -21,6 +21,7 @@ public static class Program
             case "soak": return CrashSoak.Run(args[1..]);
             case "table": return PerfTable.Run(args[1..]);
             case "memory": return MemoryBench.Run(args[1..]);
+            case "scenedocs": return SceneDocumentBench.Run();
         }
         Console.WriteLine("usage: bench <name>");
         return 0;

@@ -298,7 +298,7 @@ public static class GameHost
         var contentRoot = ContentRootOf(options);
         var store = prefs ?? OpenStore(data);
         var assets = OpenAssets(contentRoot);
-        var scenes = OpenScenes(contentRoot, assets);
+        var scenes = OpenScenes(contentRoot, assets, data);
         var textSizes = scenes.Preparse(options.Scene ?? FirstScene);
         var queue = new MainThreadQueue();
         var network = new NetworkStatus(options.Offline);
@@ -313,9 +313,11 @@ public static class GameHost
         new(contentRoot, (bytes, name) => ImageCodec.Decode(bytes, name), (bytes, name) => ImageCodec.ReadSize(bytes, name),
             (bytes, name) => ImageCodec.DecodePicture(bytes, name));
 
-    /// <summary>The scenes and templates of the content, built into the game's components; throws <see cref="SceneDataException"/> for a broken build list.</summary>
-    public static YamlSceneSource OpenScenes(string contentRoot, AssetStore assets) =>
-        new(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets);
+    /// <summary>The scenes and templates of the content, built into the game's components; throws <see cref="SceneDataException"/> for a broken build list.
+    /// With a data folder, their documents are kept in its scene cache between runs.</summary>
+    public static YamlSceneSource OpenScenes(string contentRoot, AssetStore assets, DataFolder? data = null) =>
+        new(contentRoot, new ComponentTypes(typeof(GameHost).Assembly), assets,
+            data == null ? null : new SceneDocumentCache(SceneDocumentCache.FileFor(data, contentRoot), contentRoot));
 
     /// <summary>The window's icon in the content folder (drawn by the art generator).</summary>
     public static string IconPathOf(GameOptions options) => Path.Combine(ContentRootOf(options), "Textures", "icon", "app_icon.png");

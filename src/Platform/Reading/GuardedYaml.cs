@@ -48,13 +48,33 @@ public static class GuardedYaml
         }
     }
 
-    private static YamlStream Load(TextReader reader, Func<IParser, IParser>? filter)
+    /// <summary>
+    /// Hands <paramref name="read"/> the guarded parsing events of <paramref name="text"/>, for a
+    /// reader that builds a document model of its own: the same limits and the same errors as
+    /// <see cref="Load(string, Func{IParser, IParser}?)"/>.
+    /// </summary>
+    /// <exception cref="YamlException">Not valid YAML, or beyond a limit (<see cref="ReadLimitException"/>).</exception>
+    public static T Read<T>(string text, Func<IParser, T> read)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(read);
+        CheckLength(text.Length, "characters");
+        return Guarded(new StringReader(text), read);
+    }
+
+    private static YamlStream Load(TextReader reader, Func<IParser, IParser>? filter) => Guarded(reader, guard =>
+    {
+        var stream = new YamlStream();
+        stream.Load(filter == null ? guard : filter(guard));
+        return stream;
+    });
+
+    private static T Guarded<T>(TextReader reader, Func<IParser, T> read)
     {
         var guard = new LimitingParser(new Parser(reader), ReadLimits.MaxDepth, ReadLimits.MaxNodes);
-        var stream = new YamlStream();
         try
         {
-            stream.Load(filter == null ? guard : filter(guard));
+            return read(guard);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or InvalidCastException or KeyNotFoundException)
         {
@@ -62,6 +82,5 @@ public static class GuardedYaml
             var at = guard.LastPosition;
             throw new YamlException(at, at, $"the reader stopped ({ex.Message}); look for an unclosed quote, bracket or brace", ex);
         }
-        return stream;
     }
 }

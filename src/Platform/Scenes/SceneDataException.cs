@@ -5,9 +5,12 @@ namespace JalanCerita.Platform.Scenes;
 /// <summary>One problem in a content file: where it is (the column when the reader knew it) and what was expected.</summary>
 public sealed record SceneDataError(string File, int Line, string Message, int Column = 0)
 {
+    /// <summary>The whole text the problem is about (the node's start to its end), when known.</summary>
+    public TextRange? Range { get; init; }
+
     /// <summary>This problem as a diagnostic of code <paramref name="code"/>.</summary>
     public Diagnostic ToDiagnostic(string code = "scene") =>
-        new(code, DiagnosticSeverity.Error, File, TextRange.At(Line, Column), Message);
+        new(code, DiagnosticSeverity.Error, File, Range ?? TextRange.At(Line, Column), Message);
 
     public override string ToString() => $"{File}:{Line}: {Message}";
 }

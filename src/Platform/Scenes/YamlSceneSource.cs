@@ -6,23 +6,24 @@ using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Reading;
 using JalanCerita.Platform.Rendering;
 using JalanCerita.Platform.UI;
-using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace JalanCerita.Platform.Scenes;
 
 /// <summary>
 /// Scenes and templates from YAML files: <c>scenes/NAME.yaml</c>, <c>templates/NAME.yaml</c> and
 /// the build order in <c>scenes/build.yaml</c>, all under the content folder. The format is
-/// described in content/README.md. Every problem of a file is collected and reported together,
-/// each with its file and line.
+/// described in content/README.md. A file is read into a <see cref="SceneDocument"/> (from the
+/// <see cref="SceneDocumentCache"/> when one is given and still holds the file, else parsed from
+/// its YAML), and the document is bound into objects and components by a BuildContext. Every
+/// problem of a file is collected and reported together, each with its file, line and column.
 /// </summary>
 public sealed class YamlSceneSource : ISceneSource
 {
     private readonly string _root;
     private readonly ComponentTypes _types;
     private readonly AssetStore _assets;
-    private readonly Dictionary<string, YamlMappingNode> _parsed = new(StringComparer.Ordinal);
+    private readonly SceneDocumentCache? _cache;
+    private readonly Dictionary<string, SceneDocument> _parsed = new(StringComparer.Ordinal);
     private readonly Dictionary<(World, string), GameObject> _templates = [];
 
     /// <summary>Held while a template is looked up or built: the background build of
@@ -30,13 +31,20 @@ public sealed class YamlSceneSource : ISceneSource
     private readonly object _templateLock = new();
     private readonly List<string> _buildList;
 
-    public YamlSceneSource(string contentRoot, ComponentTypes types, AssetStore assets)
+    /// <param name="cache">The documents of the content kept from an earlier run, read instead of the
+    /// YAML while a file is unchanged (and written again when a file had to be parsed); none to
+    /// parse every file.</param>
+    public YamlSceneSource(string contentRoot, ComponentTypes types, AssetStore assets, SceneDocumentCache? cache = null)
     {
         _root = Path.GetFullPath(contentRoot);
         _types = types;
         _assets = assets;
+        _cache = cache;
         _buildList = ReadBuildList();
     }
+
+    /// <summary>The cache the documents are read from and written to, if any.</summary>
+    public SceneDocumentCache? Cache => _cache;
 
     public IReadOnlyList<string> BuildList => _buildList;
 
@@ -50,30 +58,30 @@ public sealed class YamlSceneSource : ISceneSource
         {
             throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 0, "the build list is missing")]);
         }
-        var doc = Parse(file);
+        var doc = Parse(file).Root;
         var errors = new List<SceneDataError>();
         var list = new List<string>();
-        if (doc.Children.TryGetValue(new YamlScalarNode("scenes"), out var node) && node is YamlSequenceNode seq)
+        if (doc["scenes"] is SceneSequence seq)
         {
-            foreach (var item in seq)
+            foreach (var item in seq.Children)
             {
-                if (item is YamlScalarNode s && !string.IsNullOrWhiteSpace(s.Value))
+                if (item is SceneScalar s && !string.IsNullOrWhiteSpace(s.Value))
                 {
                     if (list.Contains(s.Value))
                     {
-                        errors.Add(new SceneDataError(Rel(file), Line(item), $"scene '{s.Value}' is listed twice"));
+                        errors.Add(ErrorAt(Rel(file), item, $"scene '{s.Value}' is listed twice"));
                     }
                     list.Add(s.Value);
                 }
                 else
                 {
-                    errors.Add(new SceneDataError(Rel(file), Line(item), "expected a scene name"));
+                    errors.Add(ErrorAt(Rel(file), item, "expected a scene name"));
                 }
             }
         }
         else
         {
-            errors.Add(new SceneDataError(Rel(file), Line(doc), "expected 'scenes:' with a list of scene names"));
+            errors.Add(ErrorAt(Rel(file), doc, "expected 'scenes:' with a list of scene names"));
         }
         if (errors.Count > 0)
         {
@@ -187,15 +195,15 @@ public sealed class YamlSceneSource : ISceneSource
             throw new SceneNotFoundException($"Scene '{name}' is in the build list but {Rel(file)} does not exist");
         }
         var ctx = new BuildContext(this, world, Rel(file), templateRoot: null);
-        var doc = keepDocument ? CachedParse(file) : Parse(file);
+        var doc = (keepDocument ? CachedParse(file) : Parse(file)).Root;
         var roots = new List<GameObject>();
-        if (!doc.Children.TryGetValue(new YamlScalarNode("objects"), out var objs) || objs is not YamlSequenceNode seq)
+        if (doc["objects"] is not SceneSequence seq)
         {
             ctx.Error(doc, "expected 'objects:' with a list of objects");
         }
         else
         {
-            foreach (var n in seq)
+            foreach (var n in seq.Children)
             {
                 var o = ctx.BuildObject(n, null);
                 if (o != null)
@@ -230,7 +238,7 @@ public sealed class YamlSceneSource : ISceneSource
             throw new SceneNotFoundException($"No template '{name}' ({Rel(file)} does not exist)");
         }
         var ctx = new BuildContext(this, world, Rel(file), templateRoot: null);
-        var root = ctx.BuildObject(CachedParse(file), null);
+        var root = ctx.BuildObject(CachedParse(file).Root, null);
         if (root == null)
         {
             ctx.ThrowIfErrors();
@@ -258,12 +266,12 @@ public sealed class YamlSceneSource : ISceneSource
         }
         var doc = CachedParse(file);
         AddTextSizes(doc, sizes);
-        foreach (var node in doc.AllNodes)
+        foreach (var node in doc.Root.SelfAndDescendants())
         {
             var name = node switch
             {
-                YamlScalarNode { Value: { } v } when v.StartsWith("template:", StringComparison.Ordinal) => v["template:".Length..],
-                YamlMappingNode m when m.Children.TryGetValue(new YamlScalarNode("template"), out var t) && t is YamlScalarNode ts => ts.Value,
+                SceneScalar { Value: var v } when v.StartsWith("template:", StringComparison.Ordinal) => v["template:".Length..],
+                SceneMapping m when m["template"] is SceneScalar ts => ts.Value,
                 _ => null,
             };
             if (name != null && File.Exists(TemplatePath(name)))
@@ -274,15 +282,12 @@ public sealed class YamlSceneSource : ISceneSource
         return [.. sizes];
     }
 
-    private static readonly YamlScalarNode TypeKey = new("type");
-    private static readonly YamlScalarNode FontSizeKey = new("fontSize");
-
-    private static void AddTextSizes(YamlMappingNode doc, SortedSet<int> sizes)
+    private static void AddTextSizes(SceneDocument doc, SortedSet<int> sizes)
     {
-        foreach (var node in doc.AllNodes)
+        foreach (var node in doc.Root.SelfAndDescendants())
         {
-            if (node is YamlMappingNode m && m.Children.TryGetValue(TypeKey, out var type) && type is YamlScalarNode { Value: "Text" } &&
-                m.Children.TryGetValue(FontSizeKey, out var size) && size is YamlScalarNode { Value: { } v } &&
+            if (node is SceneMapping m && m["type"] is SceneScalar { Value: "Text" } &&
+                m["fontSize"] is SceneScalar { Value: var v } &&
                 int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
             {
                 sizes.Add(n);
@@ -315,7 +320,7 @@ public sealed class YamlSceneSource : ISceneSource
         return errors;
     }
 
-    private YamlMappingNode CachedParse(string file)
+    private SceneDocument CachedParse(string file)
     {
         lock (_parsed)
         {
@@ -393,35 +398,36 @@ public sealed class YamlSceneSource : ISceneSource
         }
     }
 
-    private YamlMappingNode Parse(string file)
+    /// <summary>A file's document: from the cache while it holds the file unchanged, else parsed
+    /// from the YAML (and handed to the cache to be written again).</summary>
+    private SceneDocument Parse(string file)
     {
-        YamlStream stream;
+        var rel = Rel(file);
+        if (_cache?.TryRead(rel) is { } cached)
+        {
+            return cached;
+        }
+        // The stamp is taken before the text is read: a file changed in between is read again next time.
+        var stamp = _cache != null ? SceneDocumentCache.Stamp(file) : default;
+        string text;
         try
         {
-            stream = GuardedYaml.LoadFile(file);
+            text = GuardedYaml.ReadFile(file);
         }
         catch (ReadLimitException ex)
         {
-            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), (int)ex.Start.Line, "not read: " + ex.Message)]);
+            throw new SceneDataException(rel, [new SceneDataError(rel, (int)ex.Start.Line, "not read: " + ex.Message)]);
         }
-        catch (YamlException ex)
-        {
-            // A tab in the indentation is named at its own line; the reader's message would point elsewhere.
-            var tabs = IndentTabs.Lines(File.ReadAllText(file));
-            throw new SceneDataException(Rel(file), tabs.Count > 0
-                ? tabs.Select(line => new SceneDataError(Rel(file), line, IndentTabs.Message)).ToList()
-                : [new SceneDataError(Rel(file), (int)ex.Start.Line, "not valid YAML: " + ex.Message, (int)ex.Start.Column)]);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
-        {
-            throw new SceneDataException(Rel(file), [new SceneDataError(Rel(file), 1, "expected a mapping at the top of the file")]);
-        }
-        return map;
+        var doc = SceneDocumentReader.Read(text, rel);
+        _cache?.Parsed(rel, stamp, doc);
+        return doc;
     }
 
     private string Rel(string full) => Path.GetRelativePath(_root, full).Replace('\\', '/');
 
-    internal static int Line(YamlNode n) => (int)n.Start.Line;
+    /// <summary>A problem at a node: its line, and its column and range, which the document keeps.</summary>
+    private static SceneDataError ErrorAt(string file, SceneNode node, string message) =>
+        new(file, node.Line, message, node.Range.StartColumn) { Range = node.Range };
 
     /// <summary>State of one file's build: the objects made so far and the references to resolve once all exist.</summary>
     private sealed class BuildContext(YamlSceneSource source, World world, string file, GameObject? templateRoot)
@@ -432,7 +438,7 @@ public sealed class YamlSceneSource : ISceneSource
         public GameObject? TemplateRoot { get; set; } = templateRoot;
         public List<GameObject> SceneRoots { get; set; } = [];
 
-        public void Error(YamlNode node, string message) => _errors.Add(new SceneDataError(file, Line(node), message));
+        public void Error(SceneNode node, string message) => _errors.Add(ErrorAt(file, node, message));
 
         public void ThrowIfErrors()
         {
@@ -450,14 +456,14 @@ public sealed class YamlSceneSource : ISceneSource
             }
         }
 
-        public GameObject? BuildObject(YamlNode node, GameObject? parent)
+        public GameObject? BuildObject(SceneNode node, GameObject? parent)
         {
-            if (node is not YamlMappingNode map)
+            if (node is not SceneMapping map)
             {
                 Error(node, "expected an object (a mapping with 'name:')");
                 return null;
             }
-            var keys = map.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value).ToHashSet();
+            var keys = map.ScalarKeys.ToHashSet();
             GameObject? obj;
             if (Scalar(map, "template") is { } templateName)
             {
@@ -515,9 +521,9 @@ public sealed class YamlSceneSource : ISceneSource
 
             if (Node(map, "components") is { } comps)
             {
-                if (comps is YamlSequenceNode cs)
+                if (comps is SceneSequence cs)
                 {
-                    foreach (var c in cs)
+                    foreach (var c in cs.Children)
                     {
                         BuildComponent(obj, c);
                     }
@@ -529,9 +535,9 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (Node(map, "children") is { } kids)
             {
-                if (kids is YamlSequenceNode ks)
+                if (kids is SceneSequence ks)
                 {
-                    foreach (var k in ks)
+                    foreach (var k in ks.Children)
                     {
                         BuildObject(k, obj);
                     }
@@ -544,7 +550,7 @@ public sealed class YamlSceneSource : ISceneSource
             return obj;
         }
 
-        private void ApplyPlacement(GameObject obj, YamlMappingNode map)
+        private void ApplyPlacement(GameObject obj, SceneMapping map)
         {
             var t = obj.Transform;
             if (Node(map, "position") is { } p && ConvertNode(p, typeof(Vector3)) is Vector3 v)
@@ -553,13 +559,13 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (Node(map, "scale") is { } s)
             {
-                if (s is YamlScalarNode && ConvertScalar(s, typeof(float)) is float f)
+                if (s is SceneScalar && ConvertScalar(s, typeof(float)) is float f)
                 {
                     t.LocalScale = new Vector3(f, f, 1);
                 }
                 else if (ConvertNode(s, typeof(Vector3)) is Vector3 sv)
                 {
-                    t.LocalScale = s is YamlSequenceNode { Children.Count: 2 } ? sv with { Z = 1 } : sv;
+                    t.LocalScale = s is SceneSequence { Count: 2 } ? sv with { Z = 1 } : sv;
                 }
             }
             if (Node(map, "rotation") is { } r && ConvertScalar(r, typeof(float)) is float deg)
@@ -587,7 +593,7 @@ public sealed class YamlSceneSource : ISceneSource
             ["rightStretch"] = (new(1f, 0f), new(1f, 1f)),
         };
 
-        private void ApplyRect(GameObject obj, YamlNode node)
+        private void ApplyRect(GameObject obj, SceneNode node)
         {
             var rt = obj.Transform as RectTransform ?? new RectTransform();
             if (obj.Transform is not RectTransform)
@@ -595,9 +601,9 @@ public sealed class YamlSceneSource : ISceneSource
                 rt.LocalScale = obj.Transform.LocalScale;
                 obj.SetTransform(rt);
             }
-            if (node is YamlScalarNode preset)
+            if (node is SceneScalar preset)
             {
-                if (AnchorPresets.TryGetValue(preset.Value ?? "", out var a))
+                if (AnchorPresets.TryGetValue(preset.Value, out var a))
                 {
                     rt.AnchorMin = a.Min;
                     rt.AnchorMax = a.Max;
@@ -612,19 +618,19 @@ public sealed class YamlSceneSource : ISceneSource
                 }
                 return;
             }
-            if (node is not YamlMappingNode map)
+            if (node is not SceneMapping map)
             {
                 Error(node, "expected 'rect:' as a preset name or a mapping");
                 return;
             }
             var stretched = false;
-            foreach (var (kn, vn) in map.Children)
+            foreach (var (kn, vn) in map.Entries)
             {
-                var key = (kn as YamlScalarNode)?.Value;
+                var key = (kn as SceneScalar)?.Value;
                 switch (key)
                 {
                     case "anchor":
-                        if (AnchorPresets.TryGetValue((vn as YamlScalarNode)?.Value ?? "", out var a))
+                        if (AnchorPresets.TryGetValue((vn as SceneScalar)?.Value ?? "", out var a))
                         {
                             rt.AnchorMin = a.Min;
                             rt.AnchorMax = a.Max;
@@ -632,7 +638,7 @@ public sealed class YamlSceneSource : ISceneSource
                         }
                         else
                         {
-                            Error(vn, $"unknown anchor preset '{(vn as YamlScalarNode)?.Value}' (known: {string.Join(", ", AnchorPresets.Keys)})");
+                            Error(vn, $"unknown anchor preset '{(vn as SceneScalar)?.Value}' (known: {string.Join(", ", AnchorPresets.Keys)})");
                         }
                         break;
                     case "anchorMin":
@@ -655,15 +661,15 @@ public sealed class YamlSceneSource : ISceneSource
                         break;
                 }
             }
-            if (stretched && !map.Children.ContainsKey(new YamlScalarNode("size")))
+            if (stretched && !map.ContainsKey("size"))
             {
                 rt.SizeDelta = Vector2.Zero;
             }
         }
 
-        private void BuildComponent(GameObject obj, YamlNode node)
+        private void BuildComponent(GameObject obj, SceneNode node)
         {
-            if (node is not YamlMappingNode map)
+            if (node is not SceneMapping map)
             {
                 Error(node, "expected a component (a mapping with 'type:')");
                 return;
@@ -682,9 +688,9 @@ public sealed class YamlSceneSource : ISceneSource
             }
             var comp = world.Engine.CreateComponentInstance(type);
             obj.AddComponentRaw(comp);
-            foreach (var (kn, vn) in map.Children)
+            foreach (var (kn, vn) in map.Entries)
             {
-                var key = (kn as YamlScalarNode)?.Value ?? "";
+                var key = (kn as SceneScalar)?.Value ?? "";
                 if (key == "type")
                 {
                     continue;
@@ -708,7 +714,7 @@ public sealed class YamlSceneSource : ISceneSource
             }
             foreach (var field in RequiredFields(type))
             {
-                if (!map.Children.TryGetValue(new YamlScalarNode(field.Name), out var given) || IsNull(given))
+                if (map[field.Name] is not { } given || IsNull(given))
                 {
                     Error(map, $"{typeName} on '{obj.Name}' needs '{field.Name}': the field is required");
                 }
@@ -721,12 +727,12 @@ public sealed class YamlSceneSource : ISceneSource
 
         private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> RequiredFieldsOf = new();
 
-        private void AssignField(object target, System.Reflection.FieldInfo field, YamlNode node)
+        private void AssignField(object target, System.Reflection.FieldInfo field, SceneNode node)
         {
             var ft = field.FieldType;
             if (IsReference(ft))
             {
-                var path = (node as YamlScalarNode)?.Value;
+                var path = (node as SceneScalar)?.Value;
                 if (path == null)
                 {
                     Error(node, $"field '{field.Name}' expects a path to an object");
@@ -749,7 +755,7 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (ListElementType(ft) is { } et && IsReference(et))
             {
-                if (node is not YamlSequenceNode seq)
+                if (node is not SceneSequence seq)
                 {
                     Error(node, $"field '{field.Name}' expects a list of object paths");
                     return;
@@ -757,7 +763,7 @@ public sealed class YamlSceneSource : ISceneSource
                 var items = seq.Children.ToList();
                 _resolvers.Add(() =>
                 {
-                    var values = items.Select(i => (i as YamlScalarNode)?.Value is { } p && !IsNull(i)
+                    var values = items.Select(i => (i as SceneScalar)?.Value is { } p && !IsNull(i)
                         ? ResolveReference(i, p, et, field.Name) : null).ToList();
                     field.SetValue(target, MakeList(ft, et, values));
                 });
@@ -800,7 +806,7 @@ public sealed class YamlSceneSource : ISceneSource
             return list;
         }
 
-        private object? ResolveReference(YamlNode node, string path, Type type, string fieldName)
+        private object? ResolveReference(SceneNode node, string path, Type type, string fieldName)
         {
             GameObject? obj;
             if (path.StartsWith("template:", StringComparison.Ordinal))
@@ -866,16 +872,16 @@ public sealed class YamlSceneSource : ISceneSource
             return null;
         }
 
-        private void FillEventList(EventList list, YamlNode node, string fieldName)
+        private void FillEventList(EventList list, SceneNode node, string fieldName)
         {
-            if (node is not YamlSequenceNode seq)
+            if (node is not SceneSequence seq)
             {
                 Error(node, $"field '{fieldName}' expects a list of calls ({{ target, component, method, arg }})");
                 return;
             }
-            foreach (var item in seq)
+            foreach (var item in seq.Children)
             {
-                if (item is not YamlMappingNode m)
+                if (item is not SceneMapping m)
                 {
                     Error(item, "expected a call: { target: PATH, component: TYPE, method: NAME, arg: VALUE }");
                     continue;
@@ -888,7 +894,7 @@ public sealed class YamlSceneSource : ISceneSource
                     Error(m, "a call needs target, component and method");
                     continue;
                 }
-                object? arg = Node(m, "arg") is YamlScalarNode an ? ScalarValue(an) : null;
+                object? arg = Node(m, "arg") is SceneScalar an ? ScalarValue(an) : null;
                 var type = source._types.Find(compName, out var problem);
                 if (type == null)
                 {
@@ -900,7 +906,7 @@ public sealed class YamlSceneSource : ISceneSource
                     Error(m, $"{compName} has no public operation '{method}'" + (arg != null ? $" taking '{arg}'" : ""));
                     continue;
                 }
-                var line = Line(m);
+                var line = m.Line;
                 _resolvers.Add(() =>
                 {
                     var target = FindPath(targetPath);
@@ -920,10 +926,10 @@ public sealed class YamlSceneSource : ISceneSource
         }
 
         /// <summary>An int, float, bool or string from a plain scalar (for call arguments).</summary>
-        private static object? ScalarValue(YamlScalarNode n)
+        private static object? ScalarValue(SceneScalar n)
         {
-            var s = n.Value ?? "";
-            if (n.Style is ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted)
+            var s = n.Value;
+            if (n.IsQuoted)
             {
                 return s;
             }
@@ -942,7 +948,7 @@ public sealed class YamlSceneSource : ISceneSource
             return s;
         }
 
-        private object? ConvertNode(YamlNode node, Type t, string? what = null)
+        private object? ConvertNode(SceneNode node, Type t, string? what = null)
         {
             if (IsNull(node) && !t.IsValueType)
             {
@@ -950,7 +956,7 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (t == typeof(Vector2) || t == typeof(Vector3))
             {
-                if (node is YamlSequenceNode seq && seq.Children.Count is 2 or 3 &&
+                if (node is SceneSequence seq && seq.Count is 2 or 3 &&
                     seq.Children.Select(c => ConvertScalar(c, typeof(float))).ToList() is var parts && parts.All(p => p is float))
                 {
                     var fs = parts.Cast<float>().ToArray();
@@ -961,23 +967,23 @@ public sealed class YamlSceneSource : ISceneSource
             }
             if (ListElementType(t) is { } et)
             {
-                if (node is not YamlSequenceNode seq)
+                if (node is not SceneSequence seq)
                 {
                     Error(node, $"{Label(what)}expected a list");
                     return null;
                 }
                 return MakeList(t, et, seq.Children.Select(c => ConvertNode(c, et, what)).ToList());
             }
-            if (node is YamlScalarNode)
+            if (node is SceneScalar)
             {
                 return ConvertScalar(node, t, what);
             }
-            if (node is YamlMappingNode map && t.IsClass && !typeof(ISharedAsset).IsAssignableFrom(t) && t != typeof(string))
+            if (node is SceneMapping map && t.IsClass && !typeof(ISharedAsset).IsAssignableFrom(t) && t != typeof(string))
             {
                 var record = Activator.CreateInstance(t)!;
-                foreach (var (kn, vn) in map.Children)
+                foreach (var (kn, vn) in map.Entries)
                 {
-                    var key = (kn as YamlScalarNode)?.Value ?? "";
+                    var key = (kn as SceneScalar)?.Value ?? "";
                     var f = StoredFields.Named(t, key);
                     if (f == null)
                     {
@@ -992,14 +998,14 @@ public sealed class YamlSceneSource : ISceneSource
             return null;
         }
 
-        private object? ConvertScalar(YamlNode node, Type t, string? what = null)
+        private object? ConvertScalar(SceneNode node, Type t, string? what = null)
         {
-            if (node is not YamlScalarNode sn)
+            if (node is not SceneScalar sn)
             {
                 Error(node, $"{Label(what)}expected a single value of type {t.Name}");
                 return null;
             }
-            var s = sn.Value ?? "";
+            var s = sn.Value;
             var inv = CultureInfo.InvariantCulture;
             object? v = null;
             if (t == typeof(string))
@@ -1056,11 +1062,10 @@ public sealed class YamlSceneSource : ISceneSource
             t == typeof(int) || t == typeof(long) ? "whole number" :
             t == typeof(float) || t == typeof(double) ? "number" : t.Name;
 
-        private static bool IsNull(YamlNode n) => n is YamlScalarNode { Style: ScalarStyle.Plain, Value: "~" or "null" or "" };
+        private static bool IsNull(SceneNode n) => n is SceneScalar { IsNull: true };
 
-        private static YamlNode? Node(YamlMappingNode map, string key) =>
-            map.Children.TryGetValue(new YamlScalarNode(key), out var n) ? n : null;
+        private static SceneNode? Node(SceneMapping map, string key) => map[key];
 
-        private static string? Scalar(YamlMappingNode map, string key) => (Node(map, key) as YamlScalarNode)?.Value;
+        private static string? Scalar(SceneMapping map, string key) => (map[key] as SceneScalar)?.Value;
     }
 }

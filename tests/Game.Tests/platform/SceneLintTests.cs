@@ -48,7 +48,8 @@ public sealed class SceneLintTests : IDisposable
 
         var output = new StringWriter();
         Assert.Equal(1, StoryLint.Run(_root, output, SceneLint.Check));
-        Assert.Matches(@"scenes[/\\]scene1\.yaml:6: error \[scene\]: ", output.ToString());
+        // The binder names the column of the key it complains about, as the flowchart reader does.
+        Assert.Matches(@"scenes[/\\]scene1\.yaml:6:9: error \[scene\]: ", output.ToString());
         Assert.EndsWith("5 error(s), 0 warning(s)", output.ToString().TrimEnd());
     }
 }
