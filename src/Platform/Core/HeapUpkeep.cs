@@ -7,8 +7,8 @@ namespace JalanCerita.Platform.Core;
 /// The objects of the scene left behind have by then often reached the oldest generation, which
 /// the collector otherwise seldom visits, so a session through many scenes kept growing its heap
 /// with scenes long gone (a walk through every scene: from 18 to 54 MiB committed). The
-/// collection runs beside the game (it holds the threads only briefly) and at most once every
-/// <see cref="Gap"/>.
+/// collection runs beside the game (it holds the threads only briefly), as does giving the C
+/// allocator's free pages back, at most once every <see cref="Gap"/>.
 /// </summary>
 public sealed class HeapUpkeep : EngineModule
 {
@@ -53,5 +53,8 @@ public sealed class HeapUpkeep : EngineModule
         _lastStarted = now;
         Started++;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        // The C allocator keeps what the last scene's pictures, fonts and sounds freed: given back
+        // beside the game too.
+        _ = Task.Run(Services.NativeHeap.GiveBackFreePages);
     }
 }
