@@ -16,44 +16,33 @@ public class Transform
     private float _localRotation;
 
     // A change tells the object (GameObject.TouchLayout): where its UI is drawn may have moved.
+    private void Set<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            Touch();
+        }
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            if (_localPosition != value)
-            {
-                _localPosition = value;
-                Touch();
-            }
-        }
+        set => Set(ref _localPosition, value);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set
-        {
-            if (_localScale != value)
-            {
-                _localScale = value;
-                Touch();
-            }
-        }
+        set => Set(ref _localScale, value);
     }
 
     /// <summary>Rotation about the view axis, degrees, counter-clockwise as seen by the player.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            if (_localRotation != value)
-            {
-                _localRotation = value;
-                Touch();
-            }
-        }
+        set => Set(ref _localRotation, value);
     }
 
     /// <summary>Drops the kept layout bounds of the object and those above it (none before it has an object).</summary>
