@@ -209,7 +209,7 @@ public sealed class ParticleEmitter : Graphic
         var centre = local.Center;
         var sx = MathF.Abs(args.Scale.X);
         var sy = MathF.Abs(args.Scale.Y);
-        TextureHandle? tex = sprite?.GetTexture(args.Backend);
+        TextureHandle? tex = sprite?.GetTexture(args.Backend) ?? DotOf(args.Backend);
         var src = tex != null ? new RectF(0, 0, tex.Width, tex.Height) : default;
         for (var i = 0; i < _count; i++)
         {
@@ -240,6 +240,41 @@ public sealed class ParticleEmitter : Graphic
                 args.Backend.DrawRect(dest, c, MathF.Min(w, h) * 0.4999f);
             }
         }
+    }
+
+    /// <summary>Side of the round dot's picture, in pixels.</summary>
+    private const int DotSide = 32;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBackend, TextureHandle> Dots = new();
+
+    /// <summary>
+    /// The round dot as a picture, one per window: a window backend draws a textured quad far
+    /// cheaper than a rounded rectangle's fan of triangles (the room's sparkles, some 350 a frame,
+    /// took the software renderer most of a millisecond). Its edge is smoothed over a pixel. A
+    /// backend that keeps no textures draws the rounded rectangle as before.
+    /// </summary>
+    private static TextureHandle? DotOf(IBackend backend)
+    {
+        if (!backend.UploadsTextures)
+        {
+            return null;
+        }
+        return Dots.GetValue(backend, b =>
+        {
+            var image = new Rendering.Image(DotSide, DotSide);
+            const float r = DotSide / 2f;
+            for (var y = 0; y < DotSide; y++)
+            {
+                for (var x = 0; x < DotSide; x++)
+                {
+                    // Coverage of the pixel by the disc, from the distance of its centre to the edge.
+                    var d = MathF.Sqrt(((x + 0.5f - r) * (x + 0.5f - r)) + ((y + 0.5f - r) * (y + 0.5f - r)));
+                    var a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                    image.SetPixel(x, y, new Color(255, 255, 255, (byte)MathF.Round(a * 255)));
+                }
+            }
+            return b.CreateTexture(image);
+        });
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
