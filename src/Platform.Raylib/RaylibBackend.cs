@@ -287,11 +287,11 @@ public sealed class RaylibBackend : IBackend
         // whole picture's size, and drawing reads the part at its place (see DrawTexture).
         var handle = AddTexture(LoadTextureFromImage(native.Native), picture.Width, picture.Height);
         var v = picture.Visible;
-        if ((long)v.Width * v.Height < (long)picture.Width * picture.Height * 9 / 10 || native.Kept != new PixelRect(0, 0, picture.Width, picture.Height))
+        if (VisibleArea.IsWorthCutting(v, picture.Width, picture.Height))
         {
             visibleParts[handle.Id] = v;
         }
-        if (native.Kept != new PixelRect(0, 0, picture.Width, picture.Height))
+        if (native.IsCutDown)
         {
             keptParts[handle.Id] = native.Kept;
         }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using JalanCerita.Game.Episodes;
-using JalanCerita.Game.Foundation;
 using JalanCerita.Game.Story;
 using JalanCerita.Platform.Core;
 using JalanCerita.Platform.Story;
@@ -99,17 +97,10 @@ public static class EndingsTable
     public static IReadOnlyList<string> Lines(string contentRoot)
     {
         var lines = new List<string>();
-        var remembered = StoryMemory.For(contentRoot);
-        for (var world = 0; world < WorldLevels.WorldCount; world++)
+        foreach (var scene in EpisodeEndings.EpisodeScenes(contentRoot))
         {
-            var scene = EpisodeRoutes.StoryScene(world);
-            if (Digest(contentRoot, scene) is not { } digest)
-            {
-                continue;
-            }
-            var path = Path.Combine(contentRoot, "story", scene + ".yaml");
-            var endings = EpisodeEndings.Explore(Flowchart.LoadFile(path, scene, $"story/{scene}.yaml"), scene, remembered);
-            lines.Add(string.Join(' ', [scene, digest, .. endings.Select(e => e.Token)]));
+            var endings = EpisodeEndings.ExploreFile(contentRoot, scene);
+            lines.Add(string.Join(' ', [scene, Digest(contentRoot, scene)!, .. endings.Select(e => e.Token)]));
         }
         return lines;
     }

@@ -41,23 +41,26 @@ public static class EpisodeEndings
         {
             Cache.TryAdd(scene, endings);
         }
-        for (var world = 0; world < WorldLevels.WorldCount; world++)
+        foreach (var scene in EpisodeScenes(contentRoot).Where(s => !Cache.ContainsKey(s)))
         {
-            var scene = EpisodeRoutes.StoryScene(world);
-            var path = Path.Combine(contentRoot, "story", scene + ".yaml");
-            if (Cache.ContainsKey(scene) || !File.Exists(path))
-            {
-                continue;
-            }
             try
             {
-                Cache.TryAdd(scene, Explore(Flowchart.LoadFile(path, scene, $"story/{scene}.yaml"), scene, StoryMemory.For(contentRoot)));
+                Cache.TryAdd(scene, ExploreFile(contentRoot, scene));
             }
             catch (FlowchartException)
             {
             }
         }
     });
+
+    /// <summary>The story scene of every episode whose flowchart is under <paramref name="contentRoot"/>, in world order.</summary>
+    internal static IEnumerable<string> EpisodeScenes(string contentRoot) =>
+        Enumerable.Range(0, WorldLevels.WorldCount).Select(EpisodeRoutes.StoryScene)
+            .Where(scene => File.Exists(Path.Combine(contentRoot, "story", scene + ".yaml")));
+
+    /// <summary>The endings of <paramref name="scene"/>, its flowchart read from <paramref name="contentRoot"/> and walked.</summary>
+    internal static IReadOnlyList<EndingId> ExploreFile(string contentRoot, string scene) =>
+        Explore(Flowchart.LoadFile(Path.Combine(contentRoot, "story", scene + ".yaml"), scene, $"story/{scene}.yaml"), scene, StoryMemory.For(contentRoot));
 
     internal static IReadOnlyList<EndingId> Explore(Flowchart flowchart, string scene, RememberedValues? remembered = null) =>
         StoryExplorer.ExploreEnds(flowchart, scene, StoryWorlds.Of(scene), remembered ?? StoryMemory.OfInstalledContent()).Segments

@@ -22,13 +22,6 @@ public sealed class PictureLookAhead : EngineModule
     /// <summary>How many commands ahead the story looks (along each path).</summary>
     public const int StoryReach = 12;
 
-    /// <summary>
-    /// The most the story holds decoded ahead and not yet shown, in pixel bytes: about two
-    /// full-screen backgrounds. Twelve commands through every choice of a menu can name half a
-    /// dozen backgrounds, 3.5 MiB each; the nearest come first, the rest as the story gets closer.
-    /// </summary>
-    public const long StoryBudgetBytes = 8L << 20;
-
     /// <summary>How many of the features stepped last keep a choice decoded ahead.</summary>
     public const int RoomFeaturesAhead = 3;
 
@@ -231,11 +224,7 @@ public sealed class PictureLookAhead : EngineModule
                     {
                         continue;
                     }
-                    if (!_storyAhead.AddWithin(sprite, StoryBudgetBytes))
-                    {
-                        // Nearer pictures fill the budget; this one is looked at again a command on.
-                        break;
-                    }
+                    _storyAhead.Add(sprite);
                     if (backend == null)
                     {
                         sprite.Prefetch();
@@ -296,22 +285,6 @@ public sealed class PictureLookAhead : EngineModule
             lock (_lock)
             {
                 _sprites.Add(sprite);
-            }
-        }
-
-        /// <summary>Adds the picture unless what is held and not yet shown would then pass
-        /// <paramref name="budget"/> pixel bytes (the first one is always taken).</summary>
-        public bool AddWithin(Sprite sprite, long budget)
-        {
-            lock (_lock)
-            {
-                var held = _sprites.Where(s => s.Texture == null).Sum(s => 4L * s.Width * s.Height);
-                if (held > 0 && held + (4L * sprite.Width * sprite.Height) > budget)
-                {
-                    return false;
-                }
-                _sprites.Add(sprite);
-                return true;
             }
         }
 

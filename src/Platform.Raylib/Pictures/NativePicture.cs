@@ -18,17 +18,18 @@ public sealed class NativePicture : DecodedPicture
 
     internal NativePicture(RlImage rgba8) : this(rgba8, new PixelRect(0, 0, rgba8.Width, rgba8.Height)) { }
 
-    internal NativePicture(RlImage rgba8, PixelRect visible) : this(rgba8, visible, new PixelRect(0, 0, rgba8.Width, rgba8.Height)) { }
+    internal NativePicture(RlImage rgba8, PixelRect visible) : this(rgba8, visible, new PixelRect(0, 0, rgba8.Width, rgba8.Height), rgba8.Width, rgba8.Height) { }
 
     /// <summary>A picture <paramref name="width"/> x <paramref name="height"/> of which only
     /// <paramref name="kept"/> is held, in <paramref name="rgba8"/> (of the size of that part).</summary>
-    internal NativePicture(RlImage rgba8, PixelRect visible, PixelRect kept, int width, int height) : base(width, height, visible)
+    private NativePicture(RlImage rgba8, PixelRect visible, PixelRect kept, int width, int height) : base(width, height, visible)
     {
         _native = rgba8;
         Kept = kept;
     }
 
-    private NativePicture(RlImage rgba8, PixelRect visible, PixelRect kept) : this(rgba8, visible, kept, rgba8.Width, rgba8.Height) { }
+    /// <summary>Whether only a part of the picture is held.</summary>
+    public bool IsCutDown => Kept != new PixelRect(0, 0, Width, Height);
 
     ~NativePicture() => Free();
 
@@ -45,7 +46,7 @@ public sealed class NativePicture : DecodedPicture
     {
         var native = Native;
         var part = RaylibImages.ToImage(ref native);
-        if (Kept == new PixelRect(0, 0, Width, Height))
+        if (!IsCutDown)
         {
             return part;
         }
@@ -65,7 +66,7 @@ public sealed class NativePicture : DecodedPicture
     internal static NativePicture KeepingVisible(RlImage rgba8, PixelRect visible)
     {
         var (w, h) = (rgba8.Width, rgba8.Height);
-        if (visible.Width <= 0 || visible.Height <= 0 || (long)visible.Width * visible.Height >= (long)w * h * 9 / 10)
+        if (visible.Width <= 0 || visible.Height <= 0 || !VisibleArea.IsWorthCutting(visible, w, h))
         {
             return new NativePicture(rgba8, visible);
         }

@@ -13,6 +13,11 @@ namespace JalanCerita.Platform.Rendering;
 /// </summary>
 public static class VisibleArea
 {
+    /// <summary>Whether so little of a <paramref name="width"/> x <paramref name="height"/> picture
+    /// is <paramref name="visible"/> (under nine tenths) that drawing and keeping only that part pays.</summary>
+    public static bool IsWorthCutting(PixelRect visible, int width, int height) =>
+        (long)visible.Width * visible.Height < (long)width * height * 9 / 10;
+
     /// <summary>The visible part of <paramref name="width"/> x <paramref name="height"/> RGBA8
     /// pixels (top row first); empty (width 0) when every pixel is transparent.</summary>
     public static PixelRect Of(ReadOnlySpan<byte> rgba, int width, int height)

@@ -191,6 +191,9 @@ public sealed class RaylibBackendTests
         }
         using var decoded = JalanCerita.Platform.Raylib.Pictures.RaylibPictureCodec.Instance.Decode(ImageCodec.EncodePng(picture), PictureFormat.Png, "shape.png")!;
         Assert.Equal(new PixelRect(40, 30, 50, 70), decoded.Visible);
+        // Held and uploaded as that part and a texel around it; as pixels it is still the whole picture.
+        Assert.Equal(new PixelRect(39, 29, 52, 72), ((JalanCerita.Platform.Raylib.Pictures.NativePicture)decoded).Kept);
+        Assert.Equal(picture.Rgba, decoded.ToImage().Rgba);
         var part = b.CreateTexture(decoded);
         var whole = b.CreateTexture(picture);
         var background = new Color(30, 60, 30);
